@@ -1,0 +1,53 @@
+namespace Tessera.Core;
+
+/// <summary>The table of the 32 layer names. The game fills in its own names at start.</summary>
+public static class Layers
+{
+    public const int Default = 0;
+    public const int IgnoreRaycast = 2;
+    public const int UI = 5;
+
+    private static readonly string[] Names = new string[32];
+
+    static Layers() => Reset();
+
+    public static void SetName(int layer, string name)
+    {
+        if (layer is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(layer));
+        Names[layer] = name;
+    }
+
+    public static string LayerToName(int layer) => layer is >= 0 and <= 31 ? Names[layer] : "";
+
+    /// <summary>The layer with this name, or -1.</summary>
+    public static int NameToLayer(string name)
+    {
+        for (var i = 0; i < 32; i++)
+        {
+            if (Names[i] == name) return i;
+        }
+        return -1;
+    }
+
+    /// <summary>A mask with the bits of the named layers; unknown names add nothing.</summary>
+    public static int GetMask(params string[] names)
+    {
+        var mask = 0;
+        foreach (var n in names)
+        {
+            var l = NameToLayer(n);
+            if (l >= 0) mask |= 1 << l;
+        }
+        return mask;
+    }
+
+    public static void Reset()
+    {
+        Array.Fill(Names, "");
+        Names[Default] = "Default";
+        Names[1] = "TransparentFX";
+        Names[IgnoreRaycast] = "Ignore Raycast";
+        Names[4] = "Water";
+        Names[UI] = "UI";
+    }
+}

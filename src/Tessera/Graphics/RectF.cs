@@ -1,0 +1,10 @@
+namespace Tessera.Graphics;
+
+public readonly record struct RectF(float X, float Y, float Width, float Height)
+{
+    public float Right => X + Width;
+
+    public float Bottom => Y + Height;
+
+    public bool Contains(float px, float py) => px >= X && px < Right && py >= Y && py < Bottom;
+}

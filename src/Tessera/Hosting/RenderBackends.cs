@@ -1,0 +1,7 @@
+namespace Tessera.Hosting;
+
+/// <summary>The renderer in use (none headless). The desktop host sets it before the first frame.</summary>
+public static class RenderBackends
+{
+    public static IRenderBackend? Current { get; set; }
+}

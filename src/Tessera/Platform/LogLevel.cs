@@ -1,0 +1,8 @@
+namespace Tessera.Platform;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,225 @@
+using System.Collections;
+using Tessera.Core;
+using Tessera.Hosting;
+
+namespace Tessera.Tests.Core;
+
+public class RoutineTests
+{
+    private sealed class Host : Component
+    {
+    }
+
+    private static (HeadlessHost Host, Host Component) Setup(float scale = 1f)
+    {
+        var host = new HeadlessHost();
+        Time.Scale = scale;
+        var c = new SceneObject("host").AddComponent(new Host());
+        return (host, c);
+    }
+
+    private static IEnumerator WaitThenMark(object? wait, List<int> frames)
+    {
+        yield return wait;
+        frames.Add(Time.FrameCount);
+    }
+
+    public static TheoryData<string, float, int?> WaitCases => new()
+    {
+        // wait kind, time scale, frame on which the routine resumes (null: never within 120 frames)
+        { "next", 1f, 1 },
+        { "next", 0f, 1 },
+        { "seconds", 1f, 30 },
+        { "seconds", 0.5f, 60 },
+        { "seconds", 0f, null },
+        { "real", 1f, 30 },
+        { "real", 0f, 30 },
+        { "end", 1f, 0 },
+        { "end", 0f, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(WaitCases))]
+    public void WaitKindsResumeOnTheRightFrame(string kind, float scale, int? expectedFrame)
+    {
+        var (host, c) = Setup(scale);
+        var frames = new List<int>();
+        object? wait = kind switch
+        {
+            "next" => null,
+            "seconds" => Wait.Seconds(0.5f),
+            "real" => Wait.RealSeconds(0.5f),
+            "end" => Wait.EndOfFrame,
+            _ => throw new ArgumentException(kind),
+        };
+        c.StartRoutine(WaitThenMark(wait, frames));
+        // Started before any frame ran: frame numbers count from 1 once stepping begins.
+        host.RunFrames(120);
+        if (expectedFrame is null)
+        {
+            Assert.Empty(frames);
+        }
+        else
+        {
+            var expected = expectedFrame.Value == 0 ? 1 : expectedFrame.Value;
+            Assert.Equal(new[] { expected }, frames);
+        }
+    }
+
+    [Fact]
+    public void ConditionIsTestedOncePerFrameAndWorksWhileTimeIsStopped()
+    {
+        var (host, c) = Setup(0f);
+        var frames = new List<int>();
+        var tests = 0;
+        c.StartRoutine(WaitThenMark(Wait.Until(() => ++tests >= 5), frames));
+        host.RunFrames(10);
+        Assert.Equal(new[] { 5 }, frames);
+        Assert.Equal(5, tests);
+    }
+
+    [Fact]
+    public void WaitingForAnotherRoutineResumesInTheFrameItEnds()
+    {
+        var (host, c) = Setup();
+        var log = new List<string>();
+        IEnumerator Child()
+        {
+            log.Add("child start " + Time.FrameCount);
+            yield return null;
+            yield return null;
+            log.Add("child end " + Time.FrameCount);
+        }
+
+        IEnumerator ParentNested()
+        {
+            yield return Child();
+            log.Add("parent after nested " + Time.FrameCount);
+        }
+
+        IEnumerator ParentByHandle(RoutineHandle h)
+        {
+            yield return h;
+            log.Add("parent after handle " + Time.FrameCount);
+        }
+
+        c.StartRoutine(ParentNested());
+        var child2 = c.StartRoutine(Child());
+        c.StartRoutine(ParentByHandle(child2));
+        host.RunFrames(4);
+        Assert.Equal(new[]
+        {
+            "child start 0", "child start 0",
+            "child end 2", "parent after nested 2", "child end 2", "parent after handle 2",
+        }, log);
+    }
+
+    [Fact]
+    public void StopRulesFollowTheHostObjectNotTheComponent()
+    {
+        var (host, c) = Setup();
+        var ticks = 0;
+        IEnumerator Tick()
+        {
+            while (true)
+            {
+                ticks++;
+                yield return null;
+            }
+        }
+
+        c.StartRoutine(Tick());
+        c.Enabled = false;
+        host.RunFrames(3);
+        Assert.Equal(4, ticks); // disabling the component does not stop it
+
+        c.SceneObject.SetActive(false);
+        host.RunFrames(3);
+        Assert.Equal(4, ticks); // deactivating the object does
+        c.SceneObject.SetActive(true);
+        host.RunFrames(3);
+        Assert.Equal(4, ticks); // and it stays stopped
+
+        var h = c.StartRoutine(Tick());
+        host.RunFrames(2);
+        Assert.Equal(7, ticks);
+        c.StopRoutine(h);
+        host.RunFrames(2);
+        Assert.Equal(7, ticks);
+        Assert.True(h.IsDone);
+
+        c.StartRoutine(Tick());
+        SceneObject.Destroy(c.SceneObject);
+        host.RunFrames(3);
+        Assert.Equal(9, ticks); // one tick at start, one in the frame the destroy was asked
+    }
+
+    [Fact]
+    public void StoppingAParentStopsItsNestedChild()
+    {
+        var (host, c) = Setup();
+        var childTicks = 0;
+        IEnumerator Child()
+        {
+            while (true)
+            {
+                childTicks++;
+                yield return null;
+            }
+        }
+
+        IEnumerator Parent()
+        {
+            yield return Child();
+        }
+
+        var h = c.StartRoutine(Parent());
+        host.RunFrames(2);
+        c.StopRoutine(h);
+        var before = childTicks;
+        host.RunFrames(3);
+        Assert.Equal(before, childTicks);
+    }
+
+    [Fact]
+    public void ThrowingRoutineEndsAndIsLogged()
+    {
+        var (host, c) = Setup();
+        var sink = new Tessera.Platform.MemoryLogSink();
+        Tessera.Platform.Log.AddSink(sink);
+        try
+        {
+            IEnumerator Bad()
+            {
+                yield return null;
+                throw new InvalidOperationException("routine broke");
+            }
+
+            var h = c.StartRoutine(Bad());
+            host.RunFrames(3);
+            Assert.True(h.IsDone);
+            Assert.Contains(sink.Lines, l => l.Message.Contains("routine broke") && l.Message.Contains("'host'"));
+        }
+        finally
+        {
+            Tessera.Platform.Log.RemoveSink(sink);
+        }
+    }
+
+    [Fact]
+    public void RoutineOnInactiveObjectDoesNotStart()
+    {
+        var (_, c) = Setup();
+        c.SceneObject.SetActive(false);
+        var ran = false;
+        IEnumerator R()
+        {
+            ran = true;
+            yield break;
+        }
+
+        var h = c.StartRoutine(R());
+        Assert.False(ran);
+        Assert.True(h.IsDone);
+    }
+}
