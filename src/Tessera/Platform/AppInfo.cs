@@ -1,0 +1,179 @@
+using System.Diagnostics;
+
+namespace Tessera.Platform;
+
+/// <summary>What the game may ask of the device it runs on.</summary>
+public static class AppInfo
+{
+    /// <summary>The folder name under the XDG data and cache homes.</summary>
+    public const string APP_FOLDER_NAME = "MossClimber";
+
+    private static readonly long StartTimestamp = Stopwatch.GetTimestamp();
+    private static Func<NetworkReachability> _reachabilityProbe = NoNetwork;
+    private static Action<string> _urlHandler = OpenInSystemBrowser;
+
+    public static string Version { get; set; } = "1.0.0";
+
+    public static string Platform { get; set; } = "android";
+
+    /// <summary>
+    /// Where settings, saves and the level cache live. Until the program calls
+    /// <see cref="UseDataFolders"/> this points into the temp folder, so code that runs without
+    /// a host (tests, tools) never touches the player's real data.
+    /// </summary>
+    public static string PersistentDataPath { get; set; } = Path.Combine(Path.GetTempPath(), APP_FOLDER_NAME, "data");
+
+    public static string TemporaryCachePath { get; set; } = Path.Combine(Path.GetTempPath(), APP_FOLDER_NAME, "cache");
+
+    /// <summary>The packaged read-only assets folder ("PackagedAssets" beside the program).</summary>
+    public static string StreamingAssetsPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "PackagedAssets");
+
+    public static string DataPath { get; set; } = AppContext.BaseDirectory;
+
+    public static bool IsDevelopmentBuild { get; set; } = true;
+
+    public static string SystemLanguage { get; set; } = "English";
+
+    /// <summary>Frames per second the host aims for; 0 or less means "as fast as the display allows".</summary>
+    public static int TargetFrameRate { get; set; } = 60;
+
+    /// <summary>Real seconds since the engine was first touched; unaffected by the time scale or pauses.</summary>
+    public static float RealtimeSinceStartup => (float)Stopwatch.GetElapsedTime(StartTimestamp).TotalSeconds;
+
+    /// <summary>
+    /// Answers <see cref="InternetReachability"/>. The host plugs in something real (for example a
+    /// <see cref="ServerReachability"/>); the default says "offline" so a bare engine never waits on the
+    /// network. The probe is called on the main thread and must not block.
+    /// </summary>
+    public static Func<NetworkReachability> ReachabilityProbe
+    {
+        get => _reachabilityProbe;
+        set => _reachabilityProbe = value ?? NoNetwork;
+    }
+
+    public static NetworkReachability InternetReachability
+    {
+        get
+        {
+            try
+            {
+                return _reachabilityProbe();
+            }
+            catch (Exception e)
+            {
+                Log.Warning("Reachability probe failed, treating the device as offline: " + e.Message);
+                return NetworkReachability.NotReachable;
+            }
+        }
+    }
+
+    /// <summary>What <see cref="OpenUrl"/> does with the address; tests and the desktop host replace it.</summary>
+    public static Action<string> UrlHandler
+    {
+        get => _urlHandler;
+        set => _urlHandler = value ?? OpenInSystemBrowser;
+    }
+
+    /// <summary>Set by <see cref="Quit"/>; the host ends its frame loop when it sees it.</summary>
+    public static bool QuitRequested { get; private set; }
+
+    /// <summary>Raised once per <see cref="Quit"/> call, on the caller's thread.</summary>
+    public static event Action? Quitting;
+
+    public static void OpenUrl(string url)
+    {
+        ArgumentNullException.ThrowIfNull(url);
+        Log.Info("Open URL: " + url);
+        try
+        {
+            _urlHandler(url);
+        }
+        catch (Exception e)
+        {
+            Log.Warning("Could not open URL " + url + ": " + e.Message);
+        }
+    }
+
+    public static void Quit()
+    {
+        QuitRequested = true;
+        Quitting?.Invoke();
+    }
+
+    /// <summary>Forgets an earlier <see cref="Quit"/>, for hosts that run the game more than once in a process.</summary>
+    public static void ClearQuitRequest() => QuitRequested = false;
+
+    /// <summary>
+    /// Points the data folders where the desktop game keeps them and creates them:
+    /// persistent = $XDG_DATA_HOME/MossClimber (else ~/.local/share/MossClimber),
+    /// cache = $XDG_CACHE_HOME/MossClimber (else ~/.cache/MossClimber).
+    /// With <paramref name="dataDirOverride"/> (the --data-dir option) both live under that folder
+    /// instead: DIR/data and DIR/cache. Settings are forgotten so they reload from the new folder.
+    /// A folder that cannot be created throws: playing on with throw-away saves would lose progress.
+    /// </summary>
+    public static void UseDataFolders(string? dataDirOverride) =>
+        UseDataFolders(dataDirOverride, Environment.GetEnvironmentVariable, HomeFolder());
+
+    internal static void UseDataFolders(string? dataDirOverride, Func<string, string?> environment, string home)
+    {
+        string persistent;
+        string cache;
+        if (!string.IsNullOrWhiteSpace(dataDirOverride))
+        {
+            var root = Path.GetFullPath(dataDirOverride);
+            persistent = Path.Combine(root, "data");
+            cache = Path.Combine(root, "cache");
+        }
+        else
+        {
+            persistent = Path.Combine(XdgHome(environment("XDG_DATA_HOME"), home, ".local", "share"), APP_FOLDER_NAME);
+            cache = Path.Combine(XdgHome(environment("XDG_CACHE_HOME"), home, ".cache"), APP_FOLDER_NAME);
+        }
+
+        Directory.CreateDirectory(persistent);
+        Directory.CreateDirectory(cache);
+        PersistentDataPath = persistent;
+        TemporaryCachePath = cache;
+        Settings.Reset();
+        Log.Info("Data folder: " + persistent + ", cache folder: " + cache);
+    }
+
+    // The XDG rules say a relative value is invalid and must be ignored.
+    private static string XdgHome(string? value, string home, params string[] fallback) =>
+        !string.IsNullOrEmpty(value) && Path.IsPathFullyQualified(value)
+            ? value
+            : Path.Combine(home, Path.Combine(fallback));
+
+    private static string HomeFolder()
+    {
+        var home = Environment.GetEnvironmentVariable("HOME");
+        if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return string.IsNullOrEmpty(home) ? Path.GetTempPath() : home;
+    }
+
+    private static NetworkReachability NoNetwork() => NetworkReachability.NotReachable;
+
+    private static void OpenInSystemBrowser(string url)
+    {
+        // Addresses can come from downloaded configuration, so only web pages are handed to the
+        // system: a file: or custom-scheme address could start an arbitrary program.
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            Log.Warning("Not opening " + url + ": only http and https addresses are opened");
+            return;
+        }
+
+        ProcessStartInfo start;
+        if (OperatingSystem.IsWindows())
+        {
+            start = new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true };
+        }
+        else
+        {
+            start = new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+            start.ArgumentList.Add(uri.AbsoluteUri);
+        }
+
+        using var process = Process.Start(start);
+    }
+}

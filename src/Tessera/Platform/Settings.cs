@@ -1,0 +1,204 @@
+using System.Text.Json;
+
+namespace Tessera.Platform;
+
+/// <summary>
+/// Persistent key-value settings (whole numbers and texts), kept in "settings.json" in the
+/// persistent data folder. Changes stay in memory until <see cref="Save"/>. The file is read on
+/// first use; one that cannot be understood is moved aside as "settings.json.bad" and the game
+/// starts with empty settings rather than refusing to start.
+/// </summary>
+public static class Settings
+{
+    public const string FILE_NAME = "settings.json";
+    public const string BAD_FILE_NAME = "settings.json.bad";
+
+    private static readonly object Gate = new();
+    private static readonly byte[] Utf8Bom = { 0xEF, 0xBB, 0xBF };
+    private static Dictionary<string, object>? _values;
+
+    /// <summary>The file the settings are read from and saved to.</summary>
+    public static string FilePath => Path.Combine(AppInfo.PersistentDataPath, FILE_NAME);
+
+    /// <summary>The int stored under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none or it holds text.</summary>
+    public static int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (Gate) return Values().TryGetValue(key, out var value) && value is int i ? i : defaultValue;
+    }
+
+    public static void SetInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (Gate) Values()[key] = value;
+    }
+
+    /// <summary>The text stored under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none or it holds an int.</summary>
+    public static string GetString(string key, string defaultValue = "")
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (Gate) return Values().TryGetValue(key, out var value) && value is string s ? s : defaultValue;
+    }
+
+    public static void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        lock (Gate) Values()[key] = value;
+    }
+
+    public static bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (Gate) return Values().ContainsKey(key);
+    }
+
+    public static void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (Gate) Values().Remove(key);
+    }
+
+    public static void DeleteAll()
+    {
+        lock (Gate) Values().Clear();
+    }
+
+    /// <summary>
+    /// Writes every value to disk. The file is replaced in one step (temp file in the same folder,
+    /// flushed, then moved over the old one), so a crash mid-save leaves the previous settings intact.
+    /// A failed save is logged and the values stay in memory.
+    /// </summary>
+    public static void Save()
+    {
+        lock (Gate)
+        {
+            var values = Values();
+            var path = FilePath;
+            var temp = Path.Combine(Path.GetDirectoryName(path)!, FILE_NAME + "." + Guid.NewGuid().ToString("N") + ".tmp");
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                {
+                    using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+                    {
+                        Write(writer, values);
+                    }
+                    stream.Flush(flushToDisk: true);
+                }
+                File.Move(temp, path, overwrite: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error("Could not save settings to " + path + ": " + e.Message);
+                TryDelete(temp);
+            }
+        }
+    }
+
+    /// <summary>Reads the settings file again, dropping unsaved changes.</summary>
+    public static void Load()
+    {
+        lock (Gate) _values = ReadFile(FilePath);
+    }
+
+    /// <summary>Forgets the values in memory; the next use reads the file in the current persistent data folder.</summary>
+    public static void Reset()
+    {
+        lock (Gate) _values = null;
+    }
+
+    private static Dictionary<string, object> Values() => _values ??= ReadFile(FilePath);
+
+    private static void Write(Utf8JsonWriter writer, Dictionary<string, object> values)
+    {
+        // Sorted so that the file reads the same after every save.
+        var keys = new List<string>(values.Keys);
+        keys.Sort(StringComparer.Ordinal);
+        writer.WriteStartObject();
+        foreach (var key in keys)
+        {
+            if (values[key] is int i) writer.WriteNumber(key, i);
+            else writer.WriteString(key, (string)values[key]);
+        }
+        writer.WriteEndObject();
+    }
+
+    private static Dictionary<string, object> ReadFile(string path)
+    {
+        var values = new Dictionary<string, object>(StringComparer.Ordinal);
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path)) return values;
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Could not read settings from " + path + ", starting with empty settings: " + e.Message);
+            return values;
+        }
+
+        var problem = Parse(bytes, values);
+        if (problem is null) return values;
+
+        values.Clear();
+        var bad = Path.Combine(Path.GetDirectoryName(path)!, BAD_FILE_NAME);
+        try
+        {
+            File.Move(path, bad, overwrite: true);
+            Log.Error("Settings file " + path + " is unreadable (" + problem + "); moved it to " + BAD_FILE_NAME + " and starting with empty settings");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Settings file " + path + " is unreadable (" + problem + ") and could not be moved aside (" + e.Message + "); starting with empty settings");
+        }
+        return values;
+    }
+
+    /// <summary>Fills <paramref name="values"/> from the file's bytes; returns what is wrong with them, or null.</summary>
+    private static string? Parse(byte[] bytes, Dictionary<string, object> values)
+    {
+        try
+        {
+            // Editors like to add a byte-order mark; the JSON reader does not accept one.
+            var json = bytes.AsMemory();
+            if (json.Span.StartsWith(Utf8Bom)) json = json[Utf8Bom.Length..];
+            using var document = JsonDocument.Parse(json);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+                return "expected a JSON object, found " + document.RootElement.ValueKind;
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                var value = property.Value;
+                if (value.ValueKind == JsonValueKind.String)
+                    values[property.Name] = value.GetString()!;
+                else if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var i))
+                    values[property.Name] = i;
+                else
+                    return "value of \"" + property.Name + "\" is " + Describe(value) + ", expected a whole number or a text";
+            }
+            return null;
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        {
+            // InvalidOperationException: a text that is not valid UTF-8.
+            return "not JSON: " + e.Message;
+        }
+    }
+
+    private static string Describe(JsonElement value) =>
+        value.ValueKind == JsonValueKind.Number ? "the number " + value.GetRawText() : value.ValueKind.ToString();
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            if (File.Exists(path)) File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Could not remove temporary settings file " + path + ": " + e.Message);
+        }
+    }
+}

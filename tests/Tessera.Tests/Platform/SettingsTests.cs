@@ -1,0 +1,206 @@
+using System.Text;
+using Tessera.Platform;
+
+namespace Tessera.Tests.Platform;
+
+[Collection(PlatformCollection.NAME)]
+public sealed class SettingsTests : IDisposable
+{
+    private readonly PlatformScope _scope = new();
+
+    private string SettingsFile => Path.Combine(_scope.DataFolder, "settings.json");
+
+    private string BadFile => Path.Combine(_scope.DataFolder, "settings.json.bad");
+
+    public void Dispose() => _scope.Dispose();
+
+    [Fact]
+    public void Values_survive_save_and_reload_from_disk()
+    {
+        Settings.SetInt("Level", 17);
+        Settings.SetInt("Star3", -2);
+        Settings.SetString("last_launch_version", "1.2.0");
+        Settings.SetString("Name", "Mössé \"quoted\"\n日本");
+        Settings.SetInt("Removed", 1);
+        Settings.DeleteKey("Removed");
+        Settings.Save();
+
+        Settings.Reset();
+
+        Assert.Equal(17, Settings.GetInt("Level", 1));
+        Assert.Equal(-2, Settings.GetInt("Star3"));
+        Assert.Equal("1.2.0", Settings.GetString("last_launch_version"));
+        Assert.Equal("Mössé \"quoted\"\n日本", Settings.GetString("Name"));
+        Assert.False(Settings.HasKey("Removed"));
+        Assert.Empty(_scope.LogLines.Lines);
+    }
+
+    [Fact]
+    public void Missing_keys_and_values_of_the_other_kind_give_the_default()
+    {
+        Settings.SetInt("Sound", 1);
+        Settings.SetString("HasRated", "yes");
+
+        Assert.Equal(5, Settings.GetInt("Nothing", 5));
+        Assert.Equal("none", Settings.GetString("Nothing", "none"));
+        Assert.Equal(7, Settings.GetInt("HasRated", 7));
+        Assert.Equal("fallback", Settings.GetString("Sound", "fallback"));
+        Assert.True(Settings.HasKey("Sound"));
+        Assert.False(Settings.HasKey("Nothing"));
+    }
+
+    [Fact]
+    public void Setting_a_key_again_replaces_its_value_and_kind()
+    {
+        Settings.SetInt("CurrentLevel", 3);
+        Settings.SetString("CurrentLevel", "three");
+
+        Assert.Equal("three", Settings.GetString("CurrentLevel"));
+        Assert.Equal(0, Settings.GetInt("CurrentLevel"));
+    }
+
+    [Fact]
+    public void Changes_reach_the_disk_only_with_Save()
+    {
+        Settings.SetInt("Level", 4);
+        Settings.Save();
+        Settings.SetInt("Level", 9);
+        Settings.SetInt("MoreTime", 1);
+
+        Settings.Reset();
+
+        Assert.Equal(4, Settings.GetInt("Level"));
+        Assert.False(Settings.HasKey("MoreTime"));
+    }
+
+    [Fact]
+    public void DeleteAll_empties_the_settings_and_the_file_after_save()
+    {
+        Settings.SetInt("Level", 4);
+        Settings.SetString("Sound", "on");
+        Settings.Save();
+
+        Settings.DeleteAll();
+        Assert.False(Settings.HasKey("Level"));
+        Settings.Save();
+        Settings.Reset();
+
+        Assert.False(Settings.HasKey("Level"));
+        Assert.False(Settings.HasKey("Sound"));
+    }
+
+    [Fact]
+    public void A_file_written_by_hand_is_read_including_a_byte_order_mark()
+    {
+        File.WriteAllText(SettingsFile, "{ \"Level\": 12, \"Star1\": 3, \"Name\": \"moss\" }", new UTF8Encoding(encoderShouldEmitUTF8Identifier: true));
+
+        Assert.Equal(12, Settings.GetInt("Level"));
+        Assert.Equal(3, Settings.GetInt("Star1"));
+        Assert.Equal("moss", Settings.GetString("Name"));
+        Assert.False(File.Exists(BadFile));
+    }
+
+    [Theory]
+    [InlineData("this is not json", "not JSON")]
+    [InlineData("{ \"Level\": 3", "not JSON")]
+    [InlineData("", "not JSON")]
+    [InlineData("[1, 2, 3]", "expected a JSON object")]
+    [InlineData("{ \"Level\": 1.5 }", "\"Level\"")]
+    [InlineData("{ \"Level\": 3000000000 }", "\"Level\"")]
+    [InlineData("{ \"Sound\": true }", "\"Sound\"")]
+    [InlineData("{ \"Level\": 2, \"Star1\": null }", "\"Star1\"")]
+    [InlineData("{ \"Level\": 2, \"Stars\": [1, 2] }", "\"Stars\"")]
+    [InlineData("{ \"Level\": 2, \"Profile\": { \"coin\": 5 } }", "\"Profile\"")]
+    public void An_unreadable_file_is_logged_moved_aside_and_the_game_starts_empty(string content, string reason)
+    {
+        File.WriteAllText(SettingsFile, content);
+
+        Assert.Equal(-1, Settings.GetInt("Level", -1));
+
+        Assert.False(Settings.HasKey("Level"));
+        Assert.False(File.Exists(SettingsFile));
+        Assert.Equal(content, File.ReadAllText(BadFile));
+        var line = Assert.Single(_scope.LogLines.Lines);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains("settings.json.bad", line.Message);
+        Assert.Contains(reason, line.Message);
+
+        // The game carries on and its next save is a good file again.
+        Settings.SetInt("Level", 2);
+        Settings.Save();
+        Settings.Reset();
+        Assert.Equal(2, Settings.GetInt("Level"));
+        Assert.Equal(content, File.ReadAllText(BadFile));
+    }
+
+    [Fact]
+    public void A_second_bad_file_replaces_the_first_bad_copy()
+    {
+        File.WriteAllText(BadFile, "old junk");
+        File.WriteAllText(SettingsFile, "new junk");
+
+        Assert.False(Settings.HasKey("Level"));
+
+        Assert.Equal("new junk", File.ReadAllText(BadFile));
+    }
+
+    [Fact]
+    public void Saving_replaces_the_file_and_leaves_no_temporary_files()
+    {
+        File.WriteAllText(SettingsFile, "{ \"Old\": 1 }");
+        Settings.SetInt("Level", 5);
+        Settings.Save();
+        Settings.SetInt("Level", 6);
+        Settings.Save();
+
+        Assert.Equal(new[] { "settings.json" }, Directory.GetFiles(_scope.DataFolder).Select(Path.GetFileName));
+        var saved = File.ReadAllText(SettingsFile);
+        Assert.Contains("\"Level\": 6", saved);
+        Assert.Contains("\"Old\": 1", saved);
+    }
+
+    [Fact]
+    public void Save_creates_a_missing_data_folder()
+    {
+        Directory.Delete(_scope.DataFolder, recursive: true);
+        Settings.SetString("Sound", "off");
+
+        Settings.Save();
+        Settings.Reset();
+
+        Assert.Equal("off", Settings.GetString("Sound"));
+    }
+
+    [Fact]
+    public void A_failed_save_is_logged_and_keeps_the_values_in_memory()
+    {
+        // The data folder's place is taken by a file, so nothing can be written there.
+        Directory.Delete(_scope.DataFolder, recursive: true);
+        File.WriteAllText(_scope.DataFolder, "in the way");
+        Settings.SetInt("Level", 8);
+
+        Settings.Save();
+
+        Assert.Equal(8, Settings.GetInt("Level"));
+        var line = Assert.Single(_scope.LogLines.Lines);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains("Could not save settings", line.Message);
+    }
+
+    [Fact]
+    public void Reset_reloads_from_the_current_data_folder()
+    {
+        Settings.SetInt("Level", 30);
+        Settings.Save();
+
+        var other = Path.Combine(_scope.Root, "other");
+        Directory.CreateDirectory(other);
+        AppInfo.PersistentDataPath = other;
+        Settings.Reset();
+        Assert.False(Settings.HasKey("Level"));
+
+        AppInfo.PersistentDataPath = _scope.DataFolder;
+        Settings.Reset();
+        Assert.Equal(30, Settings.GetInt("Level"));
+    }
+}
