@@ -14,7 +14,11 @@ public static class AppInfo
 
     public static string Version { get; set; } = "1.0.0";
 
-    public static string Platform { get; set; } = "android";
+    public static string Platform { get; set; } = DetectPlatform();
+
+    /// <summary>The player kind this process runs as: "WindowsPlayer", "OSXPlayer" or "LinuxPlayer".</summary>
+    public static string DetectPlatform() =>
+        OperatingSystem.IsWindows() ? "WindowsPlayer" : OperatingSystem.IsMacOS() ? "OSXPlayer" : "LinuxPlayer";
 
     /// <summary>
     /// Where settings, saves and the level cache live. Until the program calls

@@ -1,0 +1,119 @@
+using System.Globalization;
+using System.Xml;
+
+namespace Brambleway.Scripts.Manager;
+
+/// <summary>
+/// Reads level text the way the level loader does: "map" gives the size, every "layer" is read
+/// as CSV lines of its inner markup (rows flipped against the map height), every "object" is
+/// one placement. Level text comes from a server, so DTDs and external entities are off and
+/// oversized maps are refused.
+/// </summary>
+public static class TmxReader
+{
+    public const int MAX_MAP_WIDTH = 2000;
+    public const int MAX_MAP_HEIGHT = 200;
+
+    public static XmlReaderSettings SafeSettings() => new()
+    {
+        DtdProcessing = DtdProcessing.Prohibit,
+        XmlResolver = null,
+        IgnoreComments = true,
+        MaxCharactersFromEntities = 0,
+    };
+
+    /// <summary>Parses level text; on failure returns null with a one-line reason.</summary>
+    public static TmxLevel? Read(string levelText, out string? error)
+    {
+        error = null;
+        if (string.IsNullOrWhiteSpace(levelText))
+        {
+            error = "level text is empty";
+            return null;
+        }
+        var level = new TmxLevel();
+        try
+        {
+            using var text = new StringReader(levelText);
+            using var reader = XmlReader.Create(text, SafeSettings());
+            var lineInfo = reader as IXmlLineInfo;
+            while (!reader.EOF)
+            {
+                if (reader.NodeType != XmlNodeType.Element)
+                {
+                    reader.Read();
+                    continue;
+                }
+                var line = lineInfo?.LineNumber ?? 0;
+                switch (reader.Name)
+                {
+                    case "map":
+                        if (!TryInt(reader, "width", out var w) || !TryInt(reader, "height", out var h))
+                        {
+                            error = $"line {line}: map needs integer width and height";
+                            return null;
+                        }
+                        if (w > MAX_MAP_WIDTH || h > MAX_MAP_HEIGHT || w < 0 || h < 0)
+                        {
+                            error = $"line {line}: map {w} x {h} is larger than {MAX_MAP_WIDTH} x {MAX_MAP_HEIGHT}";
+                            return null;
+                        }
+                        level.Width = w;
+                        level.Height = h;
+                        level.HasMap = true;
+                        reader.Read();
+                        break;
+                    case "object":
+                        if (!TryInt(reader, "x", out var x) || !TryInt(reader, "y", out var y) || !TryInt(reader, "gid", out var gid))
+                        {
+                            error = $"line {line}: object needs integer x, y and gid";
+                            return null;
+                        }
+                        level.Placements.Add(new TmxPlacement(x, y, gid, reader.GetAttribute("name"), line));
+                        reader.Read();
+                        break;
+                    case "layer":
+                        var inner = reader.ReadInnerXml(); // moves past the layer's end tag
+                        ReadLayerGrid(inner, level, line);
+                        break;
+                    default:
+                        reader.Read();
+                        break;
+                }
+            }
+        }
+        catch (XmlException e)
+        {
+            error = $"line {e.LineNumber}: {e.Message}";
+            return null;
+        }
+        return level;
+    }
+
+    /// <summary>
+    /// Splits a layer's inner markup at line feeds; every line but the last is split at commas and
+    /// each piece that is an integer becomes a cell at (column, height - line).
+    /// </summary>
+    public static void ReadLayerGrid(string inner, TmxLevel level, int firstLine = 0)
+    {
+        var lines = inner.Split('\n');
+        for (var i = 0; i < lines.Length - 1; i++)
+        {
+            var pieces = lines[i].Split(',');
+            for (var j = 0; j < pieces.Length; j++)
+            {
+                if (int.TryParse(pieces[j].Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var gid))
+                {
+                    level.Placements.Add(new TmxPlacement(j, level.Height - i, gid, "", firstLine + i));
+                }
+            }
+        }
+    }
+
+    private static bool TryInt(XmlReader reader, string attribute, out int value)
+    {
+        value = 0;
+        var text = reader.GetAttribute(attribute);
+        return text is not null && int.TryParse(text.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+    }
+}
