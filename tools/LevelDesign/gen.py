@@ -1,0 +1,161 @@
+# Level authoring helper: turns per-level segment plans (written by hand below) into TMX files.
+import sys, os
+H = 14           # map height in tiles; top row y = 12, bottom row y = -1
+BASE = 3         # default ground: rows from the bottom that are solid (y = -1, 0, 1)
+
+GID = {
+ 'hidden':15,'bonus3':16,'mush':17,'flower':18,'star':19,'brick':20,'bonus1':21,'coin':22,
+ 'start':23,'check':24,'flag':25,'gate':26,'pv':27,'ph':28,'pz':29,'pf':30,'tramp':31,'crumble':32,
+ 'obst':33,'beetle':34,'snail':35,'frog':36,'bird':37,'vbird':38,'cactus':39,'fish':40,'crab':41,
+ 'octo':42,'fireball':43,'saw':44,'chain':45,'skel1':46,'skel2':47,'skel3':48,'skel4':49,'spider':50,
+ 'turtle':51,'ffish':52,'hedgehog':53,'boss':54,'water':55,'wind':56,'grass':57,'fdeco':58,'bush':59,
+ 'fence':60,'rock':61,'sign':62,'cloud':63,'tree':64,'magnetblock':68,'solid':14,
+}
+
+class Level:
+    def __init__(self, n):
+        self.n = n
+        self.ground = []      # solid height per column (0 = pit)
+        self.slopes = {}      # col -> gid for slope tiles (placed on top of ground height)
+        self.plat = []        # (x, y, len) floating platforms
+        self.items = []       # (x, y, gid)
+        self.x = 0
+        self.last_check = 0
+    # --- ground shaping ---
+    def flat(self, n, h=None, deco=True):
+        h = self.h() if h is None else h
+        for i in range(n):
+            self.ground.append(h)
+        if deco and n >= 6 and h > 0:
+            d = ['grass','fdeco','bush','grass','rock','fence','tree']
+            self.put(self.x + n // 2, h, d[(self.x * 7 + n) % len(d)])
+        self.x += n
+        return self
+    def h(self):
+        for g in reversed(self.ground):
+            if g > 0: return g
+        return BASE
+    def gap(self, w):
+        for i in range(w): self.ground.append(0)
+        self.x += w
+        return self
+    def step(self, dh, n=4):
+        # ground stays between 2 and 6 tiles high so the fixed camera height always shows it
+        return self.flat(n, max(2, min(6, self.h() + dh)), deco=False)
+    def slope_up(self, rise=1):
+        h = self.h()
+        for r in range(rise):
+            self.ground += [h + r, h + r]
+            self.slopes[self.x] = 7; self.slopes[self.x + 1] = 8
+            self.x += 2
+        self.ground.append(h + rise); self.x += 1
+        return self
+    def slope_down(self, fall=1):
+        h = self.h()
+        for r in range(fall):
+            self.ground += [h - r - 1, h - r - 1]
+            self.slopes[self.x] = 9; self.slopes[self.x + 1] = 10
+            self.x += 2
+        self.ground.append(h - fall); self.x += 1
+        return self
+    # --- things ---
+    def put(self, x, y, what):
+        self.items.append((x, y, GID[what] if isinstance(what, str) else what))
+        return self
+    def at(self, dx, dy, what):
+        """Place relative to the current column and the ground top there (dy=0 is just above ground)."""
+        return self.put(self.x + dx, self.surface(self.x + dx) + dy, what)
+    def surface(self, x):
+        g = self.ground[x] if 0 <= x < len(self.ground) else BASE
+        return g - 1 if g > 0 else BASE - 1
+    def coins(self, x0, y, n, step=1):
+        for i in range(n): self.put(x0 + i * step, y, 'coin')
+        return self
+    def arc(self, x0, y0, n):
+        # coins along a jump arc
+        mid = (n - 1) / 2
+        for i in range(n):
+            lift = int(round(2.5 - 2.5 * ((i - mid) / max(mid, 1)) ** 2))
+            self.put(x0 + i, y0 + lift, 'coin')
+        return self
+    def platform(self, x, y, n):
+        self.plat.append((x, y, n)); return self
+    def check(self):
+        self.at(-2, 0, 'check'); self.last_check = self.x; return self
+    def rel(self, dx, dy, what):
+        # relative to the column just behind the cursor (already laid ground)
+        return self.at(dx, dy, what)
+    def blocks(self, dx, dy, kinds):
+        for i, k in enumerate(kinds):
+            if k != ' ': self.at(dx + i, dy, {'?':'bonus3','c':'bonus1','M':'mush','F':'flower','S':'star','B':'brick','h':'hidden','g':'magnetblock','i':'solid'}[k])
+        return self
+    def coinrow(self, dx, dy, n):
+        for i in range(n): self.at(dx + i, dy, 'coin')
+        return self
+    # --- output ---
+    def tmx(self):
+        W = len(self.ground)
+        grid = [[0] * W for _ in range(H)]
+        def setc(x, y, g):
+            row = H - 2 - y
+            if 0 <= row < H and 0 <= x < W: grid[row][x] = g
+        for x, g in enumerate(self.ground):
+            for k in range(g):
+                y = k - 1
+                top = (k == g - 1)
+                left = x == 0 or self.ground[x - 1] < k + 1
+                right = x == W - 1 or self.ground[x + 1] < k + 1
+                if top:
+                    gid = 1 if left and not right else 3 if right and not left else 2
+                    if left and right: gid = 14
+                else:
+                    gid = 4 if left and not right else 6 if right and not left else 5
+                setc(x, y, gid)
+            if x in self.slopes:
+                setc(x, g - 1, self.slopes[x])
+        for (x, y, n) in self.plat:
+            for i in range(n):
+                setc(x + i, y, 12 if 0 < i < n - 1 else (11 if i == 0 else 13) if n > 1 else 14)
+        objs = []
+        for (x, y, g) in self.items:
+            row = H - 2 - y
+            if 0 <= row < H and 0 <= x < W and grid[row][x] == 0:
+                grid[row][x] = g
+            else:
+                print(f"  warn level {self.n}: item gid {g} at ({x},{y}) collides or is outside", file=sys.stderr)
+        lines = []
+        lines.append('<?xml version="1.0" encoding="UTF-8"?>')
+        lines.append(f'<map version="1.2" orientation="orthogonal" renderorder="right-down" width="{W}" height="{H}" tilewidth="16" tileheight="16" infinite="0">')
+        lines.append(' <tileset firstgid="1" name="world" tilewidth="16" tileheight="16" tilecount="75" columns="15"/>')
+        lines.append(f' <layer id="1" name="Level" width="{W}" height="{H}">')
+        lines.append('  <data encoding="csv">')
+        for r, row in enumerate(grid):
+            lines.append(','.join(str(v) for v in row) + (',' if r < H - 1 else ''))
+        lines.append('</data>')
+        lines.append(' </layer>')
+        lines.append('</map>')
+        return '\n'.join(lines) + '\n'
+
+def begin(n, intro=8):
+    L = Level(n)
+    L.flat(intro, deco=False)
+    L.put(2, L.surface(2), 'start')
+    return L
+
+def finish(L, boss=False):
+    if boss:
+        L.flat(4, deco=False)
+        L.at(-2, 0, 'check')
+        L.flat(24, deco=False)
+        L.put(L.x - 6, L.surface(L.x - 6), 'boss')
+    L.flat(6, deco=False)
+    L.at(-3, 0, 'flag')
+    L.flat(6, deco=False)
+    L.at(-2, 0, 'gate')
+    L.flat(8, deco=False)
+    return L
+
+def write(L, out):
+    os.makedirs(out, exist_ok=True)
+    with open(os.path.join(out, f'Level{L.n}.tmx'), 'w', newline='\n') as f:
+        f.write(L.tmx())

@@ -1,0 +1,369 @@
+from gen import *
+import sys
+out = sys.argv[1]
+levels = {}
+
+def lv(n):
+    def deco(fn):
+        levels[n] = fn
+        return fn
+    return deco
+
+@lv(1)
+def l1():
+    # Running, jumping and coins.
+    L = begin(1, 12)
+    L.coinrow(-7, 1, 5)                      # first coins right at the start (x <= 30: the magnet goes here)
+    L.flat(10).coinrow(-8, 2, 4)
+    L.gap(2).flat(8).arc(L.x - 11, L.surface(L.x - 6) + 1, 4)
+    L.step(1, 6).coinrow(-5, 1, 3)
+    L.step(1, 6).coinrow(-5, 2, 4)
+    L.step(-2, 10).check()
+    L.gap(2).flat(6).gap(3).flat(10).arc(L.x - 13, L.surface(L.x - 5) + 1, 5)
+    L.platform(L.x - 6, L.surface(L.x - 6) + 3, 4).coinrow(-6, 4, 4)   # a ledge with coins on it
+    L.flat(12).coinrow(-10, 1, 6)
+    L.step(2, 5).coinrow(-4, 1, 3)
+    L.gap(3).flat(8).check()
+    L.coinrow(-6, 3, 5)
+    L.platform(L.x - 3, 9, 3).coinrow(-3, 7, 3)                        # secret: coins high above
+    L.flat(14).coinrow(-12, 1, 8)
+    extend(L, L.n, 110 if L.n not in (10, 20) else 60)
+    return finish(L)
+
+@lv(2)
+def l2():
+    # Blocks and power-ups: bump blocks from below.
+    L = begin(2, 10).coinrow(-6, 1, 4)
+    L.flat(8).blocks(-6, 3, 'B?B')
+    L.flat(8).blocks(-6, 3, 'cBMBc')
+    L.flat(6).gap(2).flat(10).coinrow(-8, 1, 6).blocks(-6, 3, '???')
+    L.step(1, 8).check()
+    L.blocks(-6, 3, 'BBBB').coinrow(-6, 5, 4)
+    L.flat(10).blocks(-7, 3, 'h').coinrow(-7, 6, 3)      # a hidden block lifts you to coins
+    L.gap(3).flat(12).blocks(-9, 3, 'BFB').coinrow(-9, 5, 3)
+    L.step(-1, 10).coinrow(-8, 1, 6).check()
+    L.flat(8).blocks(-7, 3, 'B?B?B').blocks(-6, 6, 'S')
+    L.gap(2).flat(14).coinrow(-12, 1, 8)
+    extend(L, L.n, 110 if L.n not in (10, 20) else 60)
+    return finish(L)
+
+@lv(3)
+def l3():
+    # Snails and beetles: stomp them.
+    L = begin(3, 10).coinrow(-6, 1, 4)
+    L.flat(14).at(-4, 0, 'beetle').coinrow(-10, 2, 3)
+    L.flat(10).blocks(-7, 3, 'B?B')
+    L.flat(12).at(-3, 0, 'snail').coinrow(-9, 1, 5)
+    L.gap(2).flat(10).at(-3, 0, 'beetle').check()
+    L.step(1, 12).at(-4, 0, 'beetle').at(-8, 0, 'beetle').blocks(-10, 3, 'cMc')
+    L.step(-1, 8).coinrow(-6, 1, 5)
+    L.flat(16).at(-5, 0, 'snail').at(-9, 0, 'snail').coinrow(-14, 3, 6)
+    L.gap(3).flat(12).at(-4, 0, 'beetle').check()
+    L.platform(L.x - 8, L.surface(L.x) + 4, 5).coinrow(-8, 5, 5)
+    L.flat(12).at(-5, 0, 'snail').coinrow(-11, 1, 6)
+    extend(L, L.n, 110 if L.n not in (10, 20) else 60)
+    return finish(L)
+
+@lv(4)
+def l4():
+    # Hills: walk up and down slopes.
+    L = begin(4, 10).coinrow(-6, 1, 5)
+    L.slope_up(1).flat(6).coinrow(-5, 1, 4).slope_up(1).flat(8).coinrow(-6, 1, 4)
+    L.slope_down(1).flat(4).slope_down(1).flat(10).at(-4, 0, 'beetle')
+    L.check().slope_up(2).flat(10).coinrow(-8, 2, 5).blocks(-6, 4, 'B?B')
+    L.slope_down(2).flat(6).gap(3).flat(8).arc(L.x - 12, L.surface(L.x - 4) + 1, 5)
+    L.slope_up(1).flat(12).at(-5, 0, 'snail').coinrow(-10, 1, 6).check()
+    L.slope_up(1).slope_up(1).flat(6).coinrow(-5, 1, 4).platform(L.x - 4, L.surface(L.x - 1) + 3, 3)
+    L.at(-3, 4, 'coin').at(-2, 4, 'coin').at(-1, 4, 'coin')
+    L.slope_down(3).flat(14).at(-6, 0, 'beetle').coinrow(-12, 1, 6)
+    extend(L, L.n, 110 if L.n not in (10, 20) else 60)
+    return finish(L)
+
+@lv(5)
+def l5():
+    # Moving platforms over wide gaps.
+    L = begin(5, 12).coinrow(-8, 1, 5)
+    L.flat(6).gap(8).flat(10)
+    L.put(L.x - 15, L.surface(L.x - 12) , 'ph').arc(L.x - 16, L.surface(L.x - 12) + 2, 6)
+    L.flat(8).blocks(-6, 3, 'BMB').check()
+    L.gap(7).flat(10).put(L.x - 14, L.surface(L.x - 5) + 2, 'pv').coinrow(-9, 1, 5)
+    L.flat(6).gap(9).flat(8).put(L.x - 14, L.surface(L.x - 4), 'ph').coinrow(-15, 4, 6)
+    L.flat(10).at(-4, 0, 'beetle').check()
+    L.step(2, 6).gap(8).flat(12).put(L.x - 16, L.surface(L.x - 6) + 1, 'ph').at(-5, 0, 'snail').coinrow(-10, 1, 6)
+    L.flat(8).platform(L.x - 6, L.surface(L.x - 3) + 4, 4).coinrow(-6, 5, 4)
+    extend(L, L.n, 110 if L.n not in (10, 20) else 60)
+    return finish(L)
+
+@lv(6)
+def l6():
+    # Falling platforms and crumbling blocks: keep moving.
+    L = begin(6, 12).coinrow(-8, 1, 6)
+    L.flat(6).gap(7).flat(10)
+    L.put(L.x - 15, L.surface(L.x - 5), 'pf').put(L.x - 12, L.surface(L.x - 5) + 1, 'pf').coinrow(-16, 3, 5)
+    L.flat(8).blocks(-6, 3, 'B?B').check()
+    L.gap(9).flat(10)
+    for i in range(4): L.put(L.x - 18 + i * 2, L.surface(L.x - 5) + (i % 2), 'crumble')
+    L.coinrow(-18, 3, 8)
+    L.flat(10).at(-4, 0, 'beetle').check()
+    L.gap(8).flat(12)
+    L.put(L.x - 19, L.surface(L.x - 5) + 1, 'pf').put(L.x - 16, L.surface(L.x - 5) + 2, 'pf').put(L.x - 13, L.surface(L.x - 5) + 1, 'pf')
+    L.coinrow(-19, 4, 7).at(-4, 0, 'snail')
+    L.flat(10).blocks(-7, 3, 'BFB').coinrow(-8, 1, 5)
+    extend(L, L.n, 110 if L.n not in (10, 20) else 60)
+    return finish(L)
+
+@lv(7)
+def l7():
+    # Trampolines and high ledges.
+    L = begin(7, 12).coinrow(-8, 1, 6)
+    L.flat(8).at(-3, 0, 'tramp').platform(L.x - 2, 7, 6).coinrow(0, 6, 0)
+    L.coins(L.x - 1, 8, 5)
+    L.flat(10).check()
+    L.step(3, 8).at(-9, 0, 'tramp') if False else None
+    L.flat(4).at(-2, 0, 'tramp').step(4, 8).coinrow(-6, 1, 5)
+    L.step(-4, 10).at(-4, 0, 'beetle').blocks(-8, 3, 'B?B')
+    L.gap(4).flat(10).arc(L.x - 15, L.surface(L.x - 5) + 1, 6).check()
+    L.flat(6).at(-3, 0, 'tramp').platform(L.x - 1, 8, 8).coins(L.x, 9, 6)
+    L.flat(12).at(-5, 0, 'snail').coinrow(-10, 1, 6)
+    L.gap(3).flat(10).at(-6, 0, 'tramp').platform(L.x - 4, 9, 3).coins(L.x - 4, 10, 3)
+    extend(L, L.n, 110 if L.n not in (10, 20) else 60)
+    return finish(L)
+
+@lv(8)
+def l8():
+    # Hoppers and flyers.
+    L = begin(8, 12).coinrow(-8, 1, 6)
+    L.flat(14).at(-5, 0, 'frog').coinrow(-12, 3, 4)
+    L.flat(10).at(-2, 4, 'bird').blocks(-8, 3, 'BMB')
+    L.gap(3).flat(12).at(-4, 0, 'frog').check()
+    L.flat(12).at(-3, 5, 'bird').at(-9, 3, 'bird').coinrow(-11, 1, 8)
+    L.step(1, 10).at(-4, 0, 'frog').at(-7, 0, 'beetle')
+    L.gap(4).flat(10).arc(L.x - 15, L.surface(L.x - 5) + 1, 6).check()
+    L.flat(14).at(-4, 4, 'vbird').coinrow(-12, 2, 6)
+    L.flat(8).blocks(-6, 3, '?B?').at(-2, 0, 'frog')
+    extend(L, L.n, 110 if L.n not in (10, 20) else 60)
+    return finish(L)
+
+@lv(9)
+def l9():
+    # Throwers.
+    L = begin(9, 12).coinrow(-8, 1, 6)
+    L.flat(14).at(-3, 0, 'cactus').coinrow(-12, 3, 5).blocks(-10, 3, 'BFB') if False else L.flat(14).at(-3, 0, 'cactus').coinrow(-12, 4, 5)
+    L.flat(8).blocks(-6, 3, 'BFB')
+    L.step(1, 12).at(-2, 0, 'skel2').coinrow(-10, 1, 5).check()
+    L.gap(3).flat(10).at(-3, 0, 'cactus')
+    L.step(-1, 12).at(-5, 0, 'beetle').at(-9, 0, 'frog').coinrow(-11, 2, 6)
+    L.flat(10).at(-2, 0, 'skel2').check()
+    L.slope_up(1).flat(8).at(-3, 0, 'cactus').coinrow(-7, 2, 4)
+    L.slope_down(1).gap(3).flat(12).arc(L.x - 16, L.surface(L.x - 5) + 1, 5).coinrow(-9, 1, 5)
+    extend(L, L.n, 110 if L.n not in (10, 20) else 60)
+    return finish(L)
+
+@lv(10)
+def l10():
+    # First boss.
+    L = begin(10, 12).coinrow(-8, 1, 6)
+    L.flat(10).blocks(-7, 3, 'BMB').coinrow(-8, 5, 3)
+    L.gap(3).flat(12).at(-4, 0, 'beetle').coinrow(-10, 1, 6).check()
+    L.flat(10).blocks(-7, 3, '?F?').coinrow(-9, 1, 5)
+    L.gap(3).flat(10).arc(L.x - 14, L.surface(L.x - 5) + 1, 5).coinrow(-8, 1, 5)
+    extend(L, L.n, 60)
+    return finish(L, boss=True)
+
+@lv(11)
+def l11():
+    L = begin(11, 12).coinrow(-8, 1, 6)
+    L.slope_up(1).flat(8).at(-3, 0, 'snail').coinrow(-7, 2, 4)
+    L.gap(7).flat(10).put(L.x - 15, L.surface(L.x - 5), 'ph').arc(L.x - 16, L.surface(L.x - 5) + 3, 5)
+    L.flat(4).check()
+    L.slope_down(1).flat(12).at(-4, 0, 'beetle').at(-8, 0, 'snail').blocks(-10, 3, 'BMB?')
+    L.slope_up(2).flat(8).coinrow(-7, 1, 6).gap(3).flat(10).at(-3, 0, 'frog').check()
+    L.gap(8).flat(10).put(L.x - 16, L.surface(L.x - 4) + 2, 'pv').coinrow(-9, 1, 6)
+    L.flat(10).at(-2, 4, 'bird').coinrow(-9, 3, 4)
+    extend(L, L.n, 110 if L.n not in (10, 20) else 60)
+    return finish(L)
+
+@lv(12)
+def l12():
+    # Flower power against hedgehogs.
+    L = begin(12, 12).coinrow(-8, 1, 6)
+    L.flat(8).blocks(-6, 3, 'BFB')
+    L.flat(14).at(-4, 0, 'hedgehog').coinrow(-12, 3, 6)
+    L.gap(3).flat(10).at(-3, 0, 'hedgehog').check()
+    L.flat(8).blocks(-6, 3, 'cFc').step(1, 12).at(-4, 0, 'hedgehog').at(-8, 0, 'beetle').coinrow(-11, 1, 8)
+    L.gap(4).flat(12).arc(L.x - 17, L.surface(L.x - 5) + 1, 6).check()
+    L.flat(12).at(-3, 0, 'hedgehog').at(-7, 0, 'cactus').coinrow(-11, 3, 5)
+    extend(L, L.n, 110 if L.n not in (10, 20) else 60)
+    return finish(L)
+
+@lv(13)
+def l13():
+    # By the sea: water, fish, crabs and octopus.
+    L = begin(13, 12).coinrow(-8, 1, 6)
+    L.flat(12).at(-4, 0, 'crab').coinrow(-10, 2, 5)
+    L.gap(6).flat(10).put(L.x - 14, 0, 'fish').put(L.x - 13, 1, 'water').arc(L.x - 16, L.surface(L.x - 5) + 1, 6)
+    L.flat(6).check()
+    L.flat(12).at(-4, 0, 'crab').at(-8, 0, 'crab').blocks(-10, 3, 'BMB')
+    L.gap(7).flat(10).put(L.x - 14, L.surface(L.x - 5), 'ph').put(L.x - 12, 0, 'octo').coinrow(-16, 5, 6)
+    L.flat(8).check()
+    L.flat(12).at(-5, 0, 'crab').coinrow(-10, 1, 8)
+    extend(L, L.n, 110 if L.n not in (10, 20) else 60)
+    return finish(L)
+
+@lv(14)
+def l14():
+    # Zigzag platforms and diving birds.
+    L = begin(14, 12).coinrow(-8, 1, 6)
+    L.flat(8).gap(9).flat(10).put(L.x - 16, L.surface(L.x - 5) + 1, 'pz').coinrow(-17, 5, 7)
+    L.flat(6).at(-3, 5, 'vbird').check()
+    L.flat(12).at(-2, 5, 'bird').at(-8, 4, 'vbird').coinrow(-11, 1, 8)
+    L.gap(9).flat(10).put(L.x - 16, L.surface(L.x - 5), 'pz').coinrow(-17, 4, 6)
+    L.flat(6).check()
+    L.step(1, 12).at(-3, 0, 'frog').at(-6, 4, 'bird').blocks(-10, 3, 'B?B')
+    extend(L, L.n, 110 if L.n not in (10, 20) else 60)
+    return finish(L)
+
+@lv(15)
+def l15():
+    # Hazards: saws, chains, fireballs.
+    L = begin(15, 12).coinrow(-8, 1, 6)
+    L.flat(14).at(-6, 1, 'saw').coinrow(-12, 4, 4)
+    L.gap(3).flat(10).put(L.x - 11, 0, 'fireball').check()
+    L.flat(12).at(-5, 4, 'chain').coinrow(-11, 1, 8)
+    L.gap(3).flat(10).put(L.x - 11, 0, 'fireball').at(-4, 1, 'saw')
+    L.flat(8).check().blocks(-6, 3, 'BMB')
+    L.flat(14).at(-9, 4, 'chain').at(-4, 1, 'saw').coinrow(-13, 3, 6)
+    extend(L, L.n, 110 if L.n not in (10, 20) else 60)
+    return finish(L)
+
+@lv(16)
+def l16():
+    # Spiders and skeletons.
+    L = begin(16, 12).coinrow(-8, 1, 6)
+    L.flat(12).at(-4, 6, 'spider').coinrow(-10, 1, 5)
+    L.flat(10).at(-3, 0, 'skel1').blocks(-8, 3, 'BMB')
+    L.gap(3).flat(12).at(-4, 0, 'skel3').check()
+    L.flat(12).at(-6, 6, 'spider').at(-3, 0, 'skel2').coinrow(-11, 1, 8)
+    L.step(1, 12).at(-4, 0, 'skel4').blocks(-10, 3, 'BFB').check()
+    L.gap(4).flat(12).arc(L.x - 17, L.surface(L.x - 5) + 1, 6).at(-4, 6, 'spider')
+    L.flat(8).coinrow(-7, 1, 5)
+    extend(L, L.n, 110 if L.n not in (10, 20) else 60)
+    return finish(L)
+
+@lv(17)
+def l17():
+    # Turtles and flying fish over long gaps.
+    L = begin(17, 12).coinrow(-8, 1, 6)
+    L.flat(12).at(-4, 0, 'turtle').coinrow(-10, 2, 5)
+    L.gap(4).flat(10).put(L.x - 12, 2, 'ffish').arc(L.x - 15, L.surface(L.x - 5) + 1, 6).check()
+    L.flat(12).at(-4, 0, 'turtle').at(-8, 0, 'beetle').blocks(-10, 3, 'B?B')
+    L.gap(8).flat(10).put(L.x - 16, L.surface(L.x - 5), 'ph').put(L.x - 13, 3, 'ffish').coinrow(-17, 5, 6)
+    L.flat(6).check()
+    L.flat(12).at(-5, 0, 'turtle').coinrow(-10, 1, 8)
+    extend(L, L.n, 110 if L.n not in (10, 20) else 60)
+    return finish(L)
+
+@lv(18)
+def l18():
+    # Updrafts and falling platforms.
+    L = begin(18, 12).coinrow(-8, 1, 6)
+    L.flat(6).gap(8).flat(10)
+    for i in range(3): L.put(L.x - 17 + i * 3, L.surface(L.x - 5) + 1 + i, 'pf')
+    L.coinrow(-17, 5, 7)
+    L.flat(6).check()
+    L.flat(4).at(-2, 0, 'wind').at(-2, 1, 'wind').at(-2, 2, 'wind').step(4, 10).coinrow(-8, 1, 6)
+    L.step(-4, 10).at(-4, 0, 'frog').check()
+    L.gap(9).flat(10)
+    for i in range(4): L.put(L.x - 18 + i * 2, L.surface(L.x - 5) + (i % 2), 'crumble')
+    L.coinrow(-18, 3, 8)
+    L.flat(8).blocks(-6, 3, 'BMB')
+    extend(L, L.n, 110 if L.n not in (10, 20) else 60)
+    return finish(L)
+
+@lv(19)
+def l19():
+    # Everything at once.
+    L = begin(19, 12).coinrow(-8, 1, 6)
+    L.flat(12).at(-3, 0, 'snail').at(-7, 0, 'beetle').blocks(-9, 3, 'BFB')
+    L.gap(8).flat(10).put(L.x - 16, L.surface(L.x - 5), 'ph').at(-3, 0, 'frog').coinrow(-17, 4, 6)
+    L.flat(4).check()
+    L.slope_up(2).flat(10).at(-4, 0, 'cactus').at(-8, 5, 'bird').coinrow(-9, 1, 6)
+    L.slope_down(2).gap(4).flat(10).arc(L.x - 15, L.surface(L.x - 5) + 1, 6).at(-3, 1, 'saw').check()
+    L.flat(12).at(-5, 0, 'turtle').at(-8, 5, 'vbird').blocks(-10, 3, '?M?')
+    L.gap(8).flat(10)
+    for i in range(3): L.put(L.x - 17 + i * 3, L.surface(L.x - 5) + 1, 'pf')
+    L.coinrow(-17, 4, 7)
+    L.flat(6).check().flat(10).at(-4, 0, 'hedgehog').coinrow(-9, 2, 5)
+    extend(L, L.n, 110 if L.n not in (10, 20) else 60)
+    return finish(L)
+
+@lv(20)
+def l20():
+    # Second boss.
+    L = begin(20, 12).coinrow(-8, 1, 6)
+    L.flat(10).blocks(-7, 3, 'BMB').coinrow(-8, 5, 3)
+    L.gap(4).flat(12).at(-4, 0, 'snail').coinrow(-10, 1, 6).check()
+    L.flat(10).blocks(-7, 3, '?F?').coinrow(-9, 1, 5)
+    L.gap(8).flat(10).put(L.x - 16, L.surface(L.x - 5), 'ph').coinrow(-17, 4, 6).arc(L.x - 9, L.surface(L.x - 5) + 1, 5)
+    extend(L, L.n, 60)
+    return finish(L, boss=True)
+
+import random
+THEME = {
+    1: ([], []), 2: ([], []), 3: (['beetle', 'snail'], []), 4: (['beetle', 'snail'], ['slope']),
+    5: (['beetle'], ['ph', 'pv']), 6: (['snail'], ['pf', 'crumble']), 7: (['beetle'], ['tramp']),
+    8: (['frog', 'bird'], []), 9: (['cactus', 'frog', 'skel2'], ['slope']), 10: (['beetle', 'snail'], []),
+    11: (['snail', 'frog', 'bird'], ['ph', 'slope']), 12: (['hedgehog', 'beetle'], []), 13: (['crab'], ['ph']),
+    14: (['bird', 'vbird', 'frog'], ['pz']), 15: (['saw', 'fireball'], []), 16: (['skel1', 'skel3', 'spider'], []),
+    17: (['turtle', 'ffish'], ['ph']), 18: (['frog'], ['pf', 'crumble']), 19: (['snail', 'cactus', 'turtle', 'hedgehog'], ['ph', 'pf', 'slope']),
+    20: (['snail', 'beetle', 'frog'], ['ph']),
+}
+
+def extend(L, n, length):
+    """A second stretch in the level's own theme, so every level runs a good while."""
+    rnd = random.Random(n * 7919)
+    enemies, kinds = THEME[n]
+    start = L.x
+    since_check = 0
+    while L.x - start < length:
+        pick = rnd.choice(['flat', 'gap', 'step', 'blocks'] + kinds)
+        x0 = L.x
+        if pick == 'flat':
+            L.flat(rnd.randint(8, 14)).coinrow(-7, rnd.choice([1, 2]), 5)
+            if enemies: L.at(-3, 0, rnd.choice(enemies)) if rnd.random() < 0.8 else None
+        elif pick == 'gap':
+            w = rnd.randint(2, 3 if n < 8 else 4)
+            L.gap(w).flat(8)
+            L.arc(x0 - 1, L.surface(x0 + w + 2) + 1, w + 2)
+        elif pick == 'step':
+            dh = rnd.choice([1, 2, -1, -2]) if 3 <= L.h() <= 5 else (1 if L.h() < 3 else -2)
+            L.step(dh, rnd.randint(6, 10)).coinrow(-5, 1, 4)
+        elif pick == 'blocks':
+            L.flat(10).blocks(-7, 3, rnd.choice(['B?B', 'c?c', 'BMB', 'B?BFB', 'BBhBB'])).coinrow(-7, 5, 3)
+        elif pick == 'slope':
+            if L.h() < 5:
+                L.slope_up(1).flat(6).coinrow(-5, 1, 4).slope_down(1).flat(4)
+            else:
+                L.slope_down(2).flat(6)
+        elif pick in ('ph', 'pv', 'pz'):
+            w = 7 if pick != 'pz' else 9
+            L.flat(4).gap(w).flat(8)
+            L.put(x0 + 5, L.surface(x0 + 2) + (1 if pick == 'pv' else 0), pick).coinrow(-(w + 7), 4, w - 2)
+        elif pick in ('pf', 'crumble'):
+            L.flat(4).gap(7).flat(8)
+            for i in range(3): L.put(x0 + 5 + i * 2, L.surface(x0 + 2) + (i % 2), pick)
+            L.coinrow(-14, 3, 6)
+        elif pick == 'tramp':
+            L.flat(10).at(-8, 0, 'tramp')
+            L.platform(L.x - 5, L.surface(L.x - 5) + 5, 4).coinrow(-5, 6, 4)
+        since_check += L.x - x0
+        if since_check >= 45:
+            L.flat(4).check()
+            since_check = 0
+    L.flat(4).check()
+
+for n in sorted(levels):
+    L = levels[n]()
+    write(L, out)
+    coins = sum(1 for it in L.items if it[2] == 22)
+    print(n, 'width', len(L.ground), 'coins', coins)
