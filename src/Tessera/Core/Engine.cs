@@ -60,6 +60,7 @@ public static class Engine
     public static void Reset()
     {
         Routines.Clear();
+        World.Discard();
         World = new World();
         Time.Reset();
         Scenes.Reset();

@@ -311,6 +311,26 @@ internal sealed class World
         _removedCount = 0;
     }
 
+    /// <summary>
+    /// Forgets the whole world without running hooks (engine reset): every object and component
+    /// then answers IsDestroyed, so stale references held in statics are recognisably gone.
+    /// </summary>
+    public void Discard()
+    {
+        foreach (var scene in OpenScenes().ToArray())
+        {
+            foreach (var root in scene.Roots.ToArray()) DiscardTree(root);
+            scene.IsLoaded = false;
+        }
+        foreach (var c in _all) c.IsRemoved = true;
+    }
+
+    private static void DiscardTree(SceneObject obj)
+    {
+        foreach (var child in obj.Transform.Children.ToArray()) DiscardTree(child.SceneObject);
+        obj.IsDestroyed = true;
+    }
+
     // ---- look-ups --------------------------------------------------------------------------
 
     public IEnumerable<Scene> OpenScenes()

@@ -33,6 +33,9 @@ public sealed class Sprite
     /// <summary>Size in world units.</summary>
     public Vector2 Size => new(Region.Width / PixelsPerUnit, Region.Height / PixelsPerUnit);
 
+    /// <summary>A stand-in for a sprite whose image could not be loaded: drawn as the magenta placeholder, logged once.</summary>
+    public static Sprite Missing(string name, float pixelsPerUnit = DefaultPixelsPerUnit) => FromTexture(Texture.Missing(name), pixelsPerUnit);
+
     public static Sprite FromTexture(Texture texture, float pixelsPerUnit = DefaultPixelsPerUnit) =>
         new(texture.Name, texture, new RectInt(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), pixelsPerUnit);
 }

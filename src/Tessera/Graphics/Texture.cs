@@ -32,7 +32,27 @@ public sealed class Texture
 
     public int Version { get; private set; }
 
+    /// <summary>True for the stand-in a loader gives when the real image could not be found.</summary>
+    public bool IsMissing { get; private init; }
+
     public void MarkChanged() => Version++;
+
+    /// <summary>
+    /// A stand-in for a texture that failed to load (16 × 16, one unit at the usual scale);
+    /// renderers draw it as the magenta placeholder.
+    /// </summary>
+    public static Texture Missing(string name)
+    {
+        const int size = 16;
+        var px = new byte[size * size * 4];
+        for (var i = 0; i < px.Length; i += 4)
+        {
+            px[i] = 255;
+            px[i + 2] = 255;
+            px[i + 3] = 255;
+        }
+        return new Texture(name, size, size, px) { IsMissing = true };
+    }
 
     public static Texture Solid(string name, int width, int height, Color color)
     {

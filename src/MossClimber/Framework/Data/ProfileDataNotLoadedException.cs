@@ -1,0 +1,5 @@
+namespace Quillon.Data;
+
+public class ProfileDataNotLoadedException : Exception
+{
+}

@@ -1,0 +1,183 @@
+using System.Collections;
+using Tessera.Core;
+using Tessera.Platform;
+
+namespace Quillon.Job;
+
+/// <summary>
+/// Hosts the framework's stepped routines on an object that survives scene changes, runs work
+/// handed over from worker threads at the end of every frame, and relays per-frame and pause
+/// notifications. Everything except <see cref="CallOnMainThread"/> is main-thread only.
+/// </summary>
+public static partial class Runner
+{
+    public static Action? OnAppPause;
+    public static Action? OnAppResume;
+
+    private static CoroutineRunner? _coroutineRunner;
+    private static readonly List<Action> _mainThreadActionQueue = new();
+    private static readonly List<Action> _updateActionQueue = new();
+    private static readonly List<Action> _lateUpdateActionQueue = new();
+    private static readonly object _lockCall = new();
+    private static bool _resetHooked;
+
+    /// <summary>
+    /// Creates the host. The boot scene calls it before anything else; calling it again while the
+    /// host is alive does nothing, and after an engine reset it builds a fresh host.
+    /// </summary>
+    public static void InitRunner()
+    {
+        if (HasHost) return;
+        if (!_resetHooked)
+        {
+            Engine.RegisterSystem(new RunnerResetSystem());
+            _resetHooked = true;
+        }
+
+        var host = new SceneObject("_Runner");
+        var runner = host.AddComponent<CoroutineRunner>();
+        _coroutineRunner = runner;
+        runner.OnFrameUpdate += Update;
+        runner.OnFrameLateUpdate += LateUpdate;
+        runner.OnAppPause += AppPause;
+        runner.OnAppResume += AppResume;
+        runner.StartRoutine(MainThreadUpdater());
+        Engine.KeepAcrossScenes(host);
+    }
+
+    public static RoutineHandle StartCoroutine(IEnumerator routine)
+    {
+        EnsureHost();
+        return _coroutineRunner!.StartRoutine(routine);
+    }
+
+    public static void StopCoroutine(RoutineHandle? handle)
+    {
+        if (handle is null || !HasHost) return;
+        _coroutineRunner!.StopRoutine(handle);
+    }
+
+    /// <summary>Queues <paramref name="func"/> for the end of the current or next frame. Callable from any thread.</summary>
+    public static void CallOnMainThread(Action func)
+    {
+        if (func is null) throw new ArgumentNullException(null, "Function can not be null");
+        // Only the main thread may build the host; worker threads rely on it existing (thread jobs make sure).
+        if (!HasHost && MainThread.IsMainThread) EnsureHost();
+        lock (_lockCall) _mainThreadActionQueue.Add(func);
+    }
+
+    public static void ScheduleUpdate(Action action)
+    {
+        if (!CheckAction(action, nameof(ScheduleUpdate))) return;
+        EnsureHost();
+        _updateActionQueue.Add(action);
+    }
+
+    public static void UnscheduleUpdate(Action action) => _updateActionQueue.Remove(action);
+
+    public static void ScheduleLateUpdate(Action action)
+    {
+        if (!CheckAction(action, nameof(ScheduleLateUpdate))) return;
+        EnsureHost();
+        _lateUpdateActionQueue.Add(action);
+    }
+
+    public static void UnscheduleLateUpdate(Action action) => _lateUpdateActionQueue.Remove(action);
+
+    /// <summary>Runs <paramref name="action"/> once after <paramref name="seconds"/> of scaled time; at once (inside this call) for 0 or less.</summary>
+    public static void RunAction(float seconds, Action? action) => StartCoroutine(WaitToRunAction(seconds, action));
+
+    /// <summary>Main-thread actions waiting for the next drain.</summary>
+    internal static int PendingMainThreadActions
+    {
+        get
+        {
+            lock (_lockCall) return _mainThreadActionQueue.Count;
+        }
+    }
+
+    private static bool HasHost => _coroutineRunner is not null && !_coroutineRunner.IsDestroyed;
+
+    /// <summary>Builds the host if it is missing (first use, or the engine was reset), so routines and the drain always have one.</summary>
+    internal static void EnsureHost()
+    {
+        if (!HasHost) InitRunner();
+    }
+
+    /// <summary>The engine threw its world away: the host and everything queued for it went with it.</summary>
+    internal static void ForgetHost()
+    {
+        _coroutineRunner = null;
+        lock (_lockCall) _mainThreadActionQueue.Clear();
+        _updateActionQueue.Clear();
+        _lateUpdateActionQueue.Clear();
+        OnAppPause = null;
+        OnAppResume = null;
+    }
+
+    private static bool CheckAction(Action action, string operation)
+    {
+        if (action is not null) return true;
+        Log.Error("[Job] " + operation + " was given no action, ignored");
+        return false;
+    }
+
+    private static IEnumerator WaitToRunAction(float seconds, Action? action)
+    {
+        if (seconds > 0f) yield return Wait.Seconds(seconds);
+        action?.Invoke();
+    }
+
+    private static IEnumerator MainThreadUpdater()
+    {
+        var endOfFrame = Wait.EndOfFrame;
+        while (true)
+        {
+            lock (_lockCall)
+            {
+                if (_mainThreadActionQueue.Count > 0)
+                {
+                    // Length read on every pass: an action may queue more from this thread.
+                    for (var i = 0; i < _mainThreadActionQueue.Count; i++)
+                    {
+                        try
+                        {
+                            _mainThreadActionQueue[i]();
+                        }
+                        catch (Exception e)
+                        {
+                            // One bad action must not take the rest of the queue (or the drain itself) with it.
+                            Log.Exception(e, "[Job] Main-thread action failed");
+                        }
+                    }
+                    _mainThreadActionQueue.Clear();
+                }
+            }
+            yield return endOfFrame;
+        }
+    }
+
+    private static void Update() => RunAll(_updateActionQueue, "Update action failed");
+
+    private static void LateUpdate() => RunAll(_lateUpdateActionQueue, "Late-update action failed");
+
+    private static void RunAll(List<Action> actions, string failure)
+    {
+        // Length read on every pass, so an action added during the pass runs in it too.
+        for (var i = 0; i < actions.Count; i++)
+        {
+            try
+            {
+                actions[i]();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, "[Job] " + failure);
+            }
+        }
+    }
+
+    private static void AppPause() => OnAppPause?.Invoke();
+
+    private static void AppResume() => OnAppResume?.Invoke();
+}

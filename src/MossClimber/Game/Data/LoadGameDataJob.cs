@@ -1,0 +1,124 @@
+using System.Collections;
+using Brambleway.Scripts.Manager;
+using Quillon.Data;
+using Quillon.Job;
+using Quillon.Services;
+using Tessera.Core;
+using Tessera.Platform;
+
+namespace Game;
+
+/// <summary>
+/// First boot job: creates the data store with the save cipher, loads the global configuration
+/// (the server's manifest when online, else the saved "Global.dat", else the packaged
+/// "manifest.json") and then the profile "default". It never fails; it logs and falls back.
+/// </summary>
+public class LoadGameDataJob : CoroutineJob
+{
+    public const string MANIFEST_FILE_NAME = "manifest.json";
+
+    private const float MANIFEST_TIMEOUT_SECONDS = 10f;
+
+    /// <summary>Fetches the server's manifest; checks swap it for a fake server.</summary>
+    internal static Action<Action<string>?, Action?> DownloadManifest { get; set; } = DownloadManager.DownloadManifest;
+
+    protected override IEnumerator ExecuteCoroutine()
+    {
+        var store = new GameData(new SimpleCrypto(SaveSettings.CipherKey));
+        store.SetMinimumFramePerSave(1, 1);
+        GameData.instance = store;
+        Locator<GameData>.Set(store);
+
+        yield return LoadGlobalDataFromServerManifest(store);
+
+        store.LoadDefaultProfileData();
+        yield return null;
+    }
+
+    public IEnumerator LoadGlobalDataFromServerManifest(GameData gameData)
+    {
+        if (AppInfo.InternetReachability == NetworkReachability.NotReachable)
+        {
+            if (!gameData.LoadGlobalDataFromLocal())
+            {
+                yield return LoadGlobalDataFromStreaming(gameData);
+            }
+
+            yield break;
+        }
+
+        var text = string.Empty;
+        var done = false;
+        DownloadManifest(
+            received =>
+            {
+                text = received ?? string.Empty;
+                done = true;
+            },
+            () => done = true);
+        var startTime = Time.RealtimeSinceStartup;
+
+        // A late answer finds the routine gone: the manifest then comes from the packaged copy.
+        yield return Wait.Until(() => done || Time.RealtimeSinceStartup > startTime + MANIFEST_TIMEOUT_SECONDS);
+
+        var answer = text;
+        if (string.IsNullOrEmpty(answer))
+        {
+            Log.Error("Can not load Manifest from server");
+            yield return LoadGlobalDataFromStreaming(gameData);
+            yield break;
+        }
+
+        // A manifest that does not parse is handled like a failed download, and is never saved.
+        if (!gameData.LoadGlobalData(answer, false))
+        {
+            Log.Error("Can not load Manifest from server");
+            yield return LoadGlobalDataFromStreaming(gameData);
+            yield break;
+        }
+
+        gameData.SaveGlobalData(false);
+    }
+
+    /// <summary>Reads the packaged "manifest.json". It is never written to "Global.dat".</summary>
+    public IEnumerator LoadGlobalDataFromStreaming(GameData gameData)
+    {
+        var fetch = Web.Fetch(GetFilePath(MANIFEST_FILE_NAME));
+        yield return Wait.Until(() => fetch.IsDone);
+
+        var text = fetch.Text;
+        if (string.IsNullOrEmpty(text) || fetch.Error is not null)
+        {
+            Log.Error("Manifest file not found");
+            yield break;
+        }
+
+        if (!gameData.LoadGlobalData(text, false))
+        {
+            Log.Error("Manifest file not found");
+        }
+    }
+
+    /// <summary>Address of a file in the packaged assets, by platform.</summary>
+    public static string GetFilePath(string filename)
+    {
+        switch (AppInfo.Platform)
+        {
+            case "android":
+                // On a phone the assets sit inside the app archive; our build keeps them in a plain
+                // folder beside the program, which is read the same way as on the other desktops.
+                return FileUrl(Path.Combine(AppInfo.StreamingAssetsPath, filename));
+            case "webgl":
+                return "PackagedAssets/" + filename;
+            case "osx":
+                return FileUrl(AppInfo.DataPath + "/Data/PackagedAssets/" + filename);
+            case "ios":
+                return FileUrl(AppInfo.StreamingAssetsPath + "/" + filename);
+            default:
+                return FileUrl(AppInfo.DataPath + "/PackagedAssets/" + filename);
+        }
+    }
+
+    // Built through Uri so that blanks, '#' or '%' in the install folder survive.
+    private static string FileUrl(string path) => new Uri(Path.GetFullPath(path)).AbsoluteUri;
+}

@@ -1,0 +1,313 @@
+using System.Diagnostics;
+using _Game.Scripts.Data.ProfileData;
+using Game;
+using MossClimber.Tests.Framework;
+using MossClimber.Tests.Framework.Data;
+using Quillon.Data;
+using Quillon.Job;
+using Quillon.Services;
+using Tessera.Core;
+using Tessera.Hosting;
+using Tessera.Platform;
+
+namespace MossClimber.Tests.Game.Data;
+
+public sealed class LoadGameDataJobTests : IDisposable
+{
+    private const string ServerManifest = "{\"levelConfig\":{\"worldLevels\":[{\"id\":\"s1\"},{\"id\":\"s2\"},{\"id\":\"s3\"}]}}";
+    private const string PackagedManifest = "{\"levelConfig\":{\"worldLevels\":[{\"id\":\"p1\"}]}}";
+
+    private readonly DataScope _scope = new();
+    private readonly HeadlessHost _host = new(resetEngine: false);
+    private readonly string _oldAssets = AppInfo.StreamingAssetsPath;
+    private readonly string _oldPlatform = AppInfo.Platform;
+    private readonly Func<NetworkReachability> _oldProbe = AppInfo.ReachabilityProbe;
+    private readonly Action<Action<string>?, Action?> _oldDownload = LoadGameDataJob.DownloadManifest;
+    private readonly string _oldKey = SaveSettings.CipherKey;
+
+    private Action<string>? _onDownloaded;
+    private Action? _onFailed;
+    private int _downloads;
+
+    public LoadGameDataJobTests()
+    {
+        AppInfo.Platform = "android";
+        AppInfo.StreamingAssetsPath = Path.Combine(_scope.Root, "Packaged Assets #1");
+        Directory.CreateDirectory(AppInfo.StreamingAssetsPath);
+        LoadGameDataJob.DownloadManifest = (ok, failed) =>
+        {
+            _downloads++;
+            _onDownloaded = ok;
+            _onFailed = failed;
+        };
+        Locator<GameData>.Set(null);
+    }
+
+    public void Dispose()
+    {
+        AppInfo.StreamingAssetsPath = _oldAssets;
+        AppInfo.Platform = _oldPlatform;
+        AppInfo.ReachabilityProbe = _oldProbe;
+        LoadGameDataJob.DownloadManifest = _oldDownload;
+        SaveSettings.CipherKey = _oldKey;
+        Locator<GameData>.Set(null);
+        _scope.Dispose();
+    }
+
+    private string GlobalPath => _scope.DataPath("Global.dat");
+
+    private void Online(bool online) =>
+        AppInfo.ReachabilityProbe = () => online ? NetworkReachability.ReachableViaLocalArea : NetworkReachability.NotReachable;
+
+    private void Package(string? manifest)
+    {
+        var path = Path.Combine(AppInfo.StreamingAssetsPath, "manifest.json");
+        if (manifest is null)
+        {
+            File.Delete(path);
+        }
+        else
+        {
+            File.WriteAllText(path, manifest);
+        }
+    }
+
+    /// <summary>Steps frames (with a breath for the file reads on worker threads) until the job is done.</summary>
+    private void RunUntilFinished(Job job)
+    {
+        var clock = Stopwatch.StartNew();
+        while (job.State != JobState.Finish)
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "the job did not finish");
+            _host.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    private void RunSimulatedSeconds(float seconds)
+    {
+        var frames = (int)(seconds * 60);
+        for (var i = 0; i < frames; i++)
+        {
+            _host.Step();
+        }
+    }
+
+    private LoadGameDataJob StartJob()
+    {
+        var job = new LoadGameDataJob();
+        job.Run();
+        return job;
+    }
+
+    private static string[] Worlds(GameData store) =>
+        store.GetGlobalData<LevelConfig>().worldLevels.Select(w => w.id!).ToArray();
+
+    [Fact]
+    public void Online_start_takes_the_servers_manifest_and_saves_it_then_offline_start_reads_the_saved_copy()
+    {
+        Online(true);
+        Package(PackagedManifest);
+        var job = StartJob();
+        RunSimulatedSeconds(3f);
+        Assert.Equal(JobState.Running, job.State);
+        _onDownloaded!(ServerManifest);
+        RunUntilFinished(job);
+
+        var store = GameData.instance!;
+        Assert.Same(store, Locator<GameData>.Instance);
+        Assert.Equal(new[] { "s1", "s2", "s3" }, Worlds(store));
+        Assert.Equal("default", store.GetCurrentProfileName());
+        Assert.Equal(500, store.GetProfileData<PlayerData>().coin);
+        Assert.True(File.Exists(GlobalPath));
+        Assert.Contains("\"id\":\"s3\"", SaveFiles.Unmask(File.ReadAllBytes(GlobalPath)));
+        Assert.Equal(1, _scope.Count("Start schedule Save: " + GlobalPath));
+
+        Online(false);
+        Package(null);
+        var offline = StartJob();
+        RunUntilFinished(offline);
+        Assert.NotSame(store, GameData.instance);
+        Assert.Equal(new[] { "s1", "s2", "s3" }, Worlds(GameData.instance!));
+        Assert.Equal(1, _downloads);
+        Assert.Equal(0, _scope.Count("Manifest file not found"));
+    }
+
+    [Fact]
+    public void First_offline_start_reads_the_packaged_manifest_and_writes_nothing()
+    {
+        Online(false);
+        Package(PackagedManifest);
+        RunUntilFinished(StartJob());
+        RunSimulatedSeconds(0.5f);
+
+        Assert.Equal(new[] { "p1" }, Worlds(GameData.instance!));
+        Assert.False(File.Exists(GlobalPath));
+        Assert.Equal(0, _downloads);
+        Assert.True(GameData.instance!.IsProfileDataLoaded);
+    }
+
+    [Theory]
+    [InlineData("failed")]
+    [InlineData("empty answer")]
+    [InlineData("not json")]
+    [InlineData("outside type")]
+    public void Failed_or_unusable_server_manifest_falls_back_to_the_packaged_one_and_is_not_saved(string what)
+    {
+        Online(true);
+        Package(PackagedManifest);
+        var job = StartJob();
+        _host.Step();
+        switch (what)
+        {
+            case "failed":
+                _onFailed!();
+                break;
+            case "empty answer":
+                _onDownloaded!("");
+                break;
+            case "not json":
+                _onDownloaded!("<html>502 Bad Gateway</html>");
+                break;
+            case "outside type":
+                _onDownloaded!("{\"levelConfig\":{\"$type\":\"System.IO.FileInfo, System.IO.FileSystem\",\"worldLevels\":[]}}");
+                break;
+        }
+
+        RunUntilFinished(job);
+        RunSimulatedSeconds(0.5f);
+
+        Assert.Equal(new[] { "p1" }, Worlds(GameData.instance!));
+        Assert.False(File.Exists(GlobalPath));
+        Assert.Equal(1, _scope.Count("Can not load Manifest from server"));
+        if (what == "outside type")
+        {
+            Assert.Equal(1, _scope.Count("Refused type in saved data: System.IO.FileInfo, System.IO.FileSystem"));
+        }
+    }
+
+    [Fact]
+    public void Silent_server_times_out_after_ten_seconds_and_a_late_answer_is_ignored()
+    {
+        Online(true);
+        Package(PackagedManifest);
+        var job = StartJob();
+        RunSimulatedSeconds(9.9f);
+        Assert.Equal(JobState.Running, job.State);
+        Assert.Equal(0, _scope.Count("Can not load Manifest from server"));
+
+        RunUntilFinished(job);
+        Assert.Equal(1, _scope.Count("Can not load Manifest from server"));
+        Assert.Equal(new[] { "p1" }, Worlds(GameData.instance!));
+
+        _onDownloaded!(ServerManifest);
+        RunSimulatedSeconds(0.5f);
+        Assert.Equal(new[] { "p1" }, Worlds(GameData.instance!));
+        Assert.False(File.Exists(GlobalPath));
+    }
+
+    [Fact]
+    public void Offline_with_an_unreadable_saved_copy_reads_the_packaged_manifest()
+    {
+        Online(false);
+        Package(PackagedManifest);
+        File.WriteAllBytes(GlobalPath, SaveFiles.Mask("{\"levelConfig\":"));
+        RunUntilFinished(StartJob());
+        Assert.Equal(new[] { "p1" }, Worlds(GameData.instance!));
+        Assert.Equal(1, _scope.Count("Can not load global data at path: " + GlobalPath));
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("{\"levelConfig\":[")]
+    public void Without_any_manifest_the_boot_still_ends_with_a_profile(string? packaged)
+    {
+        Online(false);
+        Package(packaged);
+        var job = StartJob();
+        RunUntilFinished(job);
+
+        var store = GameData.instance!;
+        Assert.False(store.IsGlobalDataLoaded);
+        Assert.Throws<GlobalDataNotLoadedException>(() => store.GetGlobalData<LevelConfig>());
+        Assert.True(store.IsProfileDataLoaded);
+        Assert.Equal(1, _scope.Count("Manifest file not found"));
+    }
+
+    [Fact]
+    public void Save_files_are_masked_with_the_build_key()
+    {
+        SaveSettings.CipherKey = "Qwerty";
+        Online(true);
+        var job = StartJob();
+        _host.Step();
+        _onDownloaded!(ServerManifest);
+        RunUntilFinished(job);
+        RunSimulatedSeconds(0.1f);
+
+        var bytes = File.ReadAllBytes(GlobalPath);
+        Assert.StartsWith("{\"adConfig\":null", SaveFiles.Unmask(bytes, "Qwerty"));
+        Assert.DoesNotContain("{\"adConfig\"", SaveFiles.Unmask(bytes, SaveSettings.DEFAULT_CIPHER_KEY));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData(null)]
+    public void Empty_build_key_is_refused(string? key)
+    {
+        Assert.Throws<ArgumentException>(() => SaveSettings.CipherKey = key!);
+        Assert.Equal(SaveSettings.DEFAULT_CIPHER_KEY, SaveSettings.CipherKey);
+    }
+
+    [Fact]
+    public void Records_saved_in_one_run_read_back_unchanged_in_the_next()
+    {
+        Online(false);
+        Package(PackagedManifest);
+        RunUntilFinished(StartJob());
+        var player = GameData.instance!.GetProfileData<PlayerData>();
+        player.Coin = 321;
+        player.AddCharacter("Fox");
+        player.Save();
+        var before = File.ReadAllBytes(SaveFiles.RecordPath(_scope, "PlayerData"));
+
+        RunUntilFinished(StartJob());
+        var again = GameData.instance!.GetProfileData<PlayerData>();
+        Assert.Equal(321, again.coin);
+        Assert.Equal(new[] { "Cat", "Fox" }, again.characters);
+        again.Save();
+        Assert.Equal(before, File.ReadAllBytes(SaveFiles.RecordPath(_scope, "PlayerData")));
+    }
+
+    [Theory]
+    [InlineData("android", "/assets/manifest.json", "/assets/manifest.json")]
+    [InlineData("webgl", null, "PackagedAssets/manifest.json")]
+    [InlineData("windows", "/app/PackagedAssets/manifest.json", "/app/PackagedAssets/manifest.json")]
+    [InlineData("osx", "/app/Data/PackagedAssets/manifest.json", "/app/Data/PackagedAssets/manifest.json")]
+    [InlineData("ios", "/assets/manifest.json", "/assets/manifest.json")]
+    public void Packaged_file_address_by_platform(string platform, string? fileUnder, string expectedEnd)
+    {
+        var oldData = AppInfo.DataPath;
+        try
+        {
+            AppInfo.Platform = platform;
+            AppInfo.StreamingAssetsPath = "/assets";
+            AppInfo.DataPath = "/app";
+            var address = LoadGameDataJob.GetFilePath("manifest.json");
+            if (fileUnder is null)
+            {
+                Assert.Equal(expectedEnd, address);
+            }
+            else
+            {
+                Assert.Equal(fileUnder, new Uri(address).LocalPath);
+                Assert.StartsWith("file://", address);
+            }
+        }
+        finally
+        {
+            AppInfo.DataPath = oldData;
+        }
+    }
+}
