@@ -1,0 +1,148 @@
+using Tessera.Audio;
+using Tessera.Platform;
+
+namespace Brambleway.Synth;
+
+/// <summary>
+/// Every sound effect ("sounds/*.sfx") and music track ("music/*.mus") of a content folder,
+/// rendered to audio clips named after their files ("jump", "level1"). Renders are cached;
+/// a name that is not there answers a short silent clip and is logged once.
+/// </summary>
+public sealed class SoundLibrary
+{
+    public const string SoundsFolder = "sounds";
+    public const string MusicFolder = "music";
+    public const string SoundExtension = ".sfx";
+    public const string MusicExtension = ".mus";
+
+    private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+    private readonly List<string> _errors = new();
+    private readonly List<string> _names = new();
+    private readonly HashSet<string> _music = new(StringComparer.Ordinal);
+
+    private SoundLibrary()
+    {
+        Silence = new AudioClip("silence", new float[Synthesizer.SampleRate / 20]);
+    }
+
+    public AudioClip Silence { get; }
+
+    public IReadOnlyList<string> Names => _names;
+
+    public IReadOnlyList<string> Errors => _errors;
+
+    public bool IsMusic(string name) => _music.Contains(name);
+
+    /// <summary>Loads and renders every definition under <paramref name="contentPath"/>; null cache = the temporary cache folder.</summary>
+    public static SoundLibrary Load(string contentPath, RenderCache? cache = null)
+    {
+        cache ??= RenderCache.Default();
+        var library = new SoundLibrary();
+        library.LoadFolder(Path.Combine(contentPath, SoundsFolder), SoundExtension, cache, music: false);
+        library.LoadFolder(Path.Combine(contentPath, MusicFolder), MusicExtension, cache, music: true);
+        library._names.Sort(StringComparer.Ordinal);
+        return library;
+    }
+
+    public bool Contains(string name) => _clips.ContainsKey(name);
+
+    public AudioClip Get(string name)
+    {
+        if (_clips.TryGetValue(name, out var clip)) return clip;
+        if (_reportedMissing.Add(name)) Log.Error($"Sound '{name}' not found; using silence");
+        return Silence;
+    }
+
+    /// <summary>Writes every clip as "NAME.wav" into a folder; returns (name, seconds) per file written.</summary>
+    public IReadOnlyList<(string Name, float Seconds)> WriteWavs(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var written = new List<(string, float)>();
+        foreach (var name in _names)
+        {
+            var clip = _clips[name];
+            WavWriter.Write(Path.Combine(folder, name + ".wav"), clip.Samples, clip.SampleRate, clip.Channels);
+            written.Add((name, clip.Length));
+        }
+        return written;
+    }
+
+    /// <summary>Renders a sound-effect or music definition text, going through the cache.</summary>
+    public static float[] RenderText(string text, string fileName, bool music, RenderCache? cache, List<string>? errors = null)
+    {
+        var key = RenderCache.Key(music ? "music" : "sfx", text);
+        if (cache is not null && cache.TryLoad(key, out var cached)) return cached;
+        var local = new List<string>();
+        var samples = music
+            ? Synthesizer.Render(MusicTrack.Parse(text, fileName, local))
+            : Synthesizer.Render(SoundPreset.Parse(text, fileName, local));
+        errors?.AddRange(local);
+        // Only clean renders are cached: a broken definition must keep reporting its errors.
+        if (cache is not null && local.Count == 0) cache.Store(key, samples);
+        return samples;
+    }
+
+    private void LoadFolder(string folder, string extension, RenderCache cache, bool music)
+    {
+        if (!Directory.Exists(folder))
+        {
+            Fail($"{folder}: sound folder not found");
+            return;
+        }
+        var files = Directory.GetFiles(folder, "*" + extension);
+        Array.Sort(files, StringComparer.Ordinal);
+        var texts = new string?[files.Length];
+        for (var i = 0; i < files.Length; i++)
+        {
+            var shown = Shown(folder, files[i]);
+            try
+            {
+                texts[i] = File.ReadAllText(files[i]);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Fail($"{shown}: cannot be read ({e.Message})");
+            }
+        }
+
+        // Tracks take a while to render the first time; render them side by side, keep results in file order.
+        var rendered = new float[files.Length][];
+        var errors = new List<string>[files.Length];
+        Parallel.For(0, files.Length, i =>
+        {
+            errors[i] = new List<string>();
+            rendered[i] = texts[i] is { } text ? RenderText(text, Shown(folder, files[i]), music, cache, errors[i]) : Array.Empty<float>();
+        });
+
+        for (var i = 0; i < files.Length; i++)
+        {
+            if (texts[i] is null) continue;
+            var name = Path.GetFileNameWithoutExtension(files[i]);
+            var shown = Shown(folder, files[i]);
+            _errors.AddRange(errors[i]);
+            if (_clips.ContainsKey(name))
+            {
+                Fail($"{shown}: a clip named '{name}' already exists; this one is ignored");
+                continue;
+            }
+            var samples = rendered[i];
+            if (samples.Length == 0)
+            {
+                Fail($"{shown}: renders to nothing; using silence");
+                samples = new float[Synthesizer.SampleRate / 20];
+            }
+            _clips[name] = new AudioClip(name, samples, Synthesizer.SampleRate);
+            _names.Add(name);
+            if (music) _music.Add(name);
+        }
+    }
+
+    private static string Shown(string folder, string file) => Path.GetFileName(folder) + "/" + Path.GetFileName(file);
+
+    private void Fail(string message)
+    {
+        _errors.Add(message);
+        Log.Error(message);
+    }
+}
