@@ -1,0 +1,244 @@
+using System.Numerics;
+using Tessera.Core;
+
+namespace Tessera.Physics;
+
+/// <summary>
+/// The colliders of the running game, their grid, the layer collision matrix and the trigger
+/// contacts. Registered once as an engine system; <see cref="Reset"/> forgets everything.
+/// </summary>
+internal sealed class PhysicsWorld : EngineSystem
+{
+    public const float DefaultCellSize = 4f;
+
+    /// <summary>Queries covering more cells than this scan the collider list instead.</summary>
+    private const int MaxQueryCells = 4096;
+
+    private readonly List<Collider> _colliders = new(1024);
+    private readonly List<Collider> _dirty = new(256);
+    private readonly uint[] _collisionMasks = new uint[32];
+    private readonly TriggerContacts _contacts;
+    private SpatialGrid _grid = new(DefaultCellSize);
+    private int _queryStamp;
+
+    public PhysicsWorld()
+    {
+        _contacts = new TriggerContacts(this);
+        Array.Fill(_collisionMasks, uint.MaxValue);
+    }
+
+    public float CellSize => _grid.CellSize;
+
+    public int ContactCount => _contacts.Count;
+
+    public List<Collider> Colliders => _colliders;
+
+    // ---- engine system ---------------------------------------------------------------------
+
+    public override void AfterFixedStep() => _contacts.Step();
+
+    public override void Reset()
+    {
+        for (var i = 0; i < _colliders.Count; i++) Forget(_colliders[i]);
+        for (var i = 0; i < _dirty.Count; i++) _dirty[i].QueuedDirty = false;
+        _colliders.Clear();
+        _dirty.Clear();
+        _grid = new SpatialGrid(DefaultCellSize);
+        _contacts.Clear();
+        Array.Fill(_collisionMasks, uint.MaxValue);
+        Physics.ResetWarnings();
+    }
+
+    private static void Forget(Collider c)
+    {
+        c.InWorld = false;
+        c.WorldIndex = -1;
+        c.Binned = false;
+        c.QueuedDirty = false;
+    }
+
+    public void SetCellSize(float size)
+    {
+        if (size == _grid.CellSize) return;
+        _grid = new SpatialGrid(size);
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            _colliders[i].Binned = false;
+            _grid.Place(_colliders[i]);
+        }
+    }
+
+    // ---- membership ------------------------------------------------------------------------
+
+    public void Add(Collider c)
+    {
+        if (c.InWorld) return;
+        c.InWorld = true;
+        c.WorldIndex = _colliders.Count;
+        _colliders.Add(c);
+        QueueDirty(c);
+    }
+
+    public void Remove(Collider c)
+    {
+        if (!c.InWorld) return;
+        _grid.Remove(c);
+        var last = _colliders.Count - 1;
+        var moved = _colliders[last];
+        _colliders[c.WorldIndex] = moved;
+        moved.WorldIndex = c.WorldIndex;
+        _colliders.RemoveAt(last);
+        c.InWorld = false;
+        c.WorldIndex = -1;
+        // Its contacts end at the next fixed step, which sees it gone.
+    }
+
+    public void QueueDirty(Collider c)
+    {
+        if (c.QueuedDirty) return;
+        c.QueuedDirty = true;
+        _dirty.Add(c);
+    }
+
+    /// <summary>Re-bins everything that moved or changed shape since the last query.</summary>
+    public void Flush()
+    {
+        if (_dirty.Count == 0) return;
+        for (var i = 0; i < _dirty.Count; i++)
+        {
+            var c = _dirty[i];
+            c.QueuedDirty = false;
+            if (c.InWorld) _grid.Place(c);
+        }
+        _dirty.Clear();
+    }
+
+    // ---- layers ----------------------------------------------------------------------------
+
+    public bool LayersCollide(int a, int b) => (_collisionMasks[a] & (1u << b)) != 0;
+
+    public void SetLayersCollide(int a, int b, bool collide)
+    {
+        if (collide)
+        {
+            _collisionMasks[a] |= 1u << b;
+            _collisionMasks[b] |= 1u << a;
+        }
+        else
+        {
+            _collisionMasks[a] &= ~(1u << b);
+            _collisionMasks[b] &= ~(1u << a);
+        }
+    }
+
+    public int CollisionMask(int layer) => unchecked((int)_collisionMasks[layer]);
+
+    // ---- traversal -------------------------------------------------------------------------
+
+    public int NextStamp() => ++_queryStamp;
+
+    /// <summary>
+    /// Walks the cells a ray crosses in order (grid DDA), handing each collider to the visitor
+    /// once, and stops when the visitor's stop distance is no farther than the next cell boundary.
+    /// </summary>
+    public void Traverse<T>(Vector2 origin, Vector2 dir, float maxDistance, ref T visitor) where T : struct, IColliderVisitor
+    {
+        Flush();
+        var stamp = NextStamp();
+        var oversized = _grid.Oversized;
+        for (var i = 0; i < oversized.Count; i++) VisitOnce(oversized[i], stamp, ref visitor);
+        if (_grid.MinX > _grid.MaxX) return;
+
+        var cs = _grid.CellSize;
+        // Start where the ray enters the used part of the grid, so a ray from far away does not
+        // walk empty cells all the way there.
+        var usedMin = new Vector2(_grid.MinX * cs, _grid.MinY * cs);
+        var usedMax = new Vector2((_grid.MaxX + 1) * cs, (_grid.MaxY + 1) * cs);
+        var start = origin;
+        if (!new Bounds2(usedMin, usedMax).Contains(origin))
+        {
+            if (!ShapeMath.RayBox(origin, dir, maxDistance, usedMin, usedMax, out var tEntry, out _)) return;
+            start = origin + dir * tEntry;
+        }
+        var x = Math.Clamp(_grid.Coord(start.X), _grid.MinX, _grid.MaxX);
+        var y = Math.Clamp(_grid.Coord(start.Y), _grid.MinY, _grid.MaxY);
+        var stepX = dir.X > 0 ? 1 : dir.X < 0 ? -1 : 0;
+        var stepY = dir.Y > 0 ? 1 : dir.Y < 0 ? -1 : 0;
+        var tMaxX = stepX > 0 ? ((x + 1) * cs - origin.X) / dir.X : stepX < 0 ? (x * cs - origin.X) / dir.X : float.PositiveInfinity;
+        var tMaxY = stepY > 0 ? ((y + 1) * cs - origin.Y) / dir.Y : stepY < 0 ? (y * cs - origin.Y) / dir.Y : float.PositiveInfinity;
+        var tDeltaX = stepX != 0 ? cs / MathF.Abs(dir.X) : float.PositiveInfinity;
+        var tDeltaY = stepY != 0 ? cs / MathF.Abs(dir.Y) : float.PositiveInfinity;
+
+        while (true)
+        {
+            // Past the last used cell in the way we are going: nothing more to find.
+            if ((x > _grid.MaxX && stepX >= 0) || (x < _grid.MinX && stepX <= 0)) return;
+            if ((y > _grid.MaxY && stepY >= 0) || (y < _grid.MinY && stepY <= 0)) return;
+
+            var cell = _grid.Cell(x, y);
+            if (cell is not null)
+            {
+                for (var i = 0; i < cell.Count; i++) VisitOnce(cell[i], stamp, ref visitor);
+            }
+            var tNext = MathF.Min(tMaxX, tMaxY);
+            if (visitor.StopDistance <= tNext || tNext > maxDistance) return;
+            if (tMaxX < tMaxY)
+            {
+                x += stepX;
+                tMaxX += tDeltaX;
+            }
+            else
+            {
+                y += stepY;
+                tMaxY += tDeltaY;
+            }
+        }
+    }
+
+    /// <summary>Hands every collider whose cells touch the area to the visitor once (until it asks to stop).</summary>
+    public void VisitArea<T>(Bounds2 area, ref T visitor) where T : struct, IColliderVisitor
+    {
+        Flush();
+        var stamp = NextStamp();
+        var minX = _grid.Coord(area.Min.X);
+        var minY = _grid.Coord(area.Min.Y);
+        var maxX = _grid.Coord(area.Max.X);
+        var maxY = _grid.Coord(area.Max.Y);
+        if ((long)(maxX - minX + 1) * (maxY - minY + 1) > MaxQueryCells)
+        {
+            for (var i = 0; i < _colliders.Count; i++)
+            {
+                if (VisitOnce(_colliders[i], stamp, ref visitor)) return;
+            }
+            return;
+        }
+        var oversized = _grid.Oversized;
+        for (var i = 0; i < oversized.Count; i++)
+        {
+            if (VisitOnce(oversized[i], stamp, ref visitor)) return;
+        }
+        minX = Math.Max(minX, _grid.MinX);
+        minY = Math.Max(minY, _grid.MinY);
+        maxX = Math.Min(maxX, _grid.MaxX);
+        maxY = Math.Min(maxY, _grid.MaxY);
+        for (var x = minX; x <= maxX; x++)
+        {
+            for (var y = minY; y <= maxY; y++)
+            {
+                var cell = _grid.Cell(x, y);
+                if (cell is null) continue;
+                for (var i = 0; i < cell.Count; i++)
+                {
+                    if (VisitOnce(cell[i], stamp, ref visitor)) return;
+                }
+            }
+        }
+    }
+
+    private static bool VisitOnce<T>(Collider c, int stamp, ref T visitor) where T : struct, IColliderVisitor
+    {
+        if (c.QueryStamp == stamp) return false;
+        c.QueryStamp = stamp;
+        return visitor.Visit(c);
+    }
+}
