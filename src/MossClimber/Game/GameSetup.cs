@@ -1,9 +1,64 @@
+using System.Globalization;
+using _Game.Scripts.Data.ProfileData;
+using Brambleway.Boot;
+using Quillon.Data;
+using Tessera.Platform;
+using MossClimber.Content.SceneData;
+using Quillon.Job;
+using Quillon.Services;
+using Tessera.Core;
+using Tessera.Hosting;
+
 namespace Brambleway;
 
 /// <summary>Registers the game's scenes, layers and assets with the engine. The program calls it once at start.</summary>
 public static class GameSetup
 {
+    public const string BOOT_SCENE = "Boot";
+    public const string HOME_SCENE = "Home";
+    public const string GAME_SCENE = "Game";
+
+    public const int LAYER_PLATFORMS = 8;
+    public const int LAYER_PLAYER = 9;
+    public const int LAYER_ENEMIES = 12;
+    public const int LAYER_HURT = 13;
+
+    /// <summary>The profile's values on the headless summary line ("-" until the data store is loaded).</summary>
+    private static void RegisterProfileSummary()
+    {
+        static string Profile(Func<PlayerData, string> read)
+        {
+            var store = GameData.instance;
+            if (store is null || !store.IsProfileDataLoaded) return "-";
+            return read(store.GetProfileData<PlayerData>());
+        }
+
+        RunSummary.Set("coin", static () => Profile(static p => p.coin.ToString(CultureInfo.InvariantCulture)));
+        RunSummary.Set("life", static () => Profile(static p => p.life.ToString(CultureInfo.InvariantCulture)));
+        RunSummary.Set("level", static () => Profile(static p => p.currentLevel.ToString(CultureInfo.InvariantCulture)));
+        RunSummary.Set("character", static () => Profile(static p => p.currentCharacter ?? "-"));
+        RunSummary.Set("characters", static () => Profile(static p => p.characters is { Count: > 0 } ? string.Join("+", p.characters) : "-"));
+        RunSummary.Set("unlocked", static () => Settings.GetInt("Level", 0).ToString(CultureInfo.InvariantCulture));
+    }
+
     public static void RegisterAll()
     {
+        // The runner's host exists before any job runs; the boot scene asks again, in case the engine was reset since.
+        Runner.InitRunner();
+
+        Scenes.Register(BOOT_SCENE, 0, BootScene.Build);
+        Scenes.Register(HOME_SCENE, 1, HomeScene.Build);
+        Scenes.Register(GAME_SCENE, 2, PlaceholderGameScene.Build);
+
+        Layers.SetName(LAYER_PLATFORMS, "Platforms");
+        Layers.SetName(LAYER_PLAYER, "Player");
+        Layers.SetName(LAYER_ENEMIES, "Enemies");
+        // Things other than enemies that hurt the player (spikes, enemy shots).
+        Layers.SetName(LAYER_HURT, "Hurt");
+
+        RegisterProfileSummary();
+
+        // "none" when the run did not start from the boot scene (--scene).
+        RunSummary.Set("boot", static () => Locator<Bootstrap>.Instance is null ? "none" : Bootstrap.isBooting ? "running" : "done");
     }
 }

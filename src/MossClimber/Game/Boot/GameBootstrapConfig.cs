@@ -1,0 +1,47 @@
+using Quillon.Bootsrap;
+using Brambleway.Scripts.Manager;
+using Game;
+using Quillon.Job;
+
+namespace Brambleway.Boot;
+
+/// <summary>
+/// The game's boot tree: essential data and services, an (empty) system group, the first
+/// screen's scene, later initialisation, local notifications. Every job weighs 1, so each of the
+/// five parts is a fifth of the loading bar.
+/// </summary>
+public class GameBootstrapConfig : BootstrapConfig
+{
+    private readonly LoadBootstrapSceneJob _loadSplashSceneJob;
+
+    // Becomes an InitLocalPushJob when the local-notification service lands.
+    private readonly Job _initLocalPush;
+
+    public GameBootstrapConfig(LoadBootstrapSceneJob loadSplashSceneJob, Job initLocalPush)
+    {
+        _loadSplashSceneJob = loadSplashSceneJob ?? throw new ArgumentNullException(nameof(loadSplashSceneJob));
+        _initLocalPush = initLocalPush ?? throw new ArgumentNullException(nameof(initLocalPush));
+    }
+
+    public override Job CreateLoadingJob() => new SequenceGroupJob(
+        CreateEssentialDataJobGroup(),
+        CreateSystemJobGroup(),
+        CreateStartSceneJobGroup(),
+        CreateLaterInitJobGroup(),
+        _initLocalPush);
+
+    private SequenceGroupJob CreateEssentialDataJobGroup() => new(
+        CreateLoadGameDataJob(),
+        new GameEventInitJob(),
+        new StandInJob("AdInitJob"),
+        new StandInJob("RemoteConfigInitJob"),
+        new StandInJob("AnalyticInitJob"));
+
+    private SequenceGroupJob CreateSystemJobGroup() => new();
+
+    private SequenceGroupJob CreateStartSceneJobGroup() => new(_loadSplashSceneJob);
+
+    private SequenceGroupJob CreateLaterInitJobGroup() => new(new UpdateBundleLevelJob());
+
+    private Job CreateLoadGameDataJob() => new LoadGameDataJob();
+}

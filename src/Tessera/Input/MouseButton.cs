@@ -1,0 +1,8 @@
+namespace Tessera.Input;
+
+public enum MouseButton
+{
+    Left,
+    Right,
+    Middle,
+}

@@ -1,0 +1,9 @@
+namespace Tessera.Input;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+}

@@ -1,0 +1,8 @@
+namespace Tessera.UI;
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+    Radial360,
+}

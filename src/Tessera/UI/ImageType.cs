@@ -1,0 +1,8 @@
+namespace Tessera.UI;
+
+public enum ImageType
+{
+    Simple,
+    Sliced,
+    Filled,
+}

@@ -1,0 +1,10 @@
+namespace Tessera.UI;
+
+public enum MoveDirection
+{
+    None,
+    Left,
+    Up,
+    Right,
+    Down,
+}

@@ -1,0 +1,10 @@
+namespace Tessera.UI;
+
+public enum NavigationMode
+{
+    None,
+    Horizontal,
+    Vertical,
+    Automatic,
+    Explicit,
+}

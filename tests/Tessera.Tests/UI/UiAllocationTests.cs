@@ -1,0 +1,99 @@
+using System.Numerics;
+using Tessera.Graphics;
+using Tessera.Hosting;
+using Tessera.Input;
+using Tessera.UI;
+using Devices = Tessera.Input.Input;
+
+namespace Tessera.Tests.UI;
+
+public class UiAllocationTests
+{
+    [Fact]
+    public void SteadyFramesOfInputRoutingAndDrawingAllocateNothing()
+    {
+        using var scene = new UiScene();
+        var canvas = UiScene.NewCanvas();
+        var clicks = 0;
+        for (var i = 0; i < 4; i++)
+        {
+            var rt = UiScene.Element("b" + i, canvas, 100 + i * 220, 300, 200, 80);
+            var image = UiScene.Add<Image>(rt);
+            image.Type = i % 2 == 0 ? ImageType.Filled : ImageType.Simple;
+            image.FillMethod = FillMethod.Radial360;
+            image.FillAmount = 0.6f;
+            UiScene.Add<Button>(rt).OnClick.AddListener(() => clicks++);
+            var label = UiScene.Add<Label>(UiScene.Element("t" + i, rt, 0, 0, 200, 80));
+            label.Text = "Play <b>level</b> " + i;
+            label.Alignment = TextAlignment.MiddleCenter;
+        }
+        var backend = new NullBackend();
+
+        void Frame(int f)
+        {
+            // The pointer sweeps across the buttons and clicks now and then; the menu is navigated by keys.
+            scene.Device.SetPointer(new Vector2(100 + f * 7 % 900, 340), f % 10 < 3);
+            scene.Device.SetKey(Key.Right, f % 6 == 0);
+            scene.Device.SetKey(Key.Enter, f % 12 == 5);
+            Devices.Update();
+            EventSystem.Current.Process();
+            UiRenderer.Draw(backend);
+        }
+
+        for (var f = 0; f < 60; f++) Frame(f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var f = 60; f < 180; f++) Frame(f);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(clicks > 0);
+        Assert.True(UiRenderer.LastQuadCount > 10);
+        Assert.Equal(0, allocated);
+    }
+
+    private sealed class NullBackend : IRenderBackend
+    {
+        public int ScreenWidth => 1280;
+
+        public int ScreenHeight => 720;
+
+        public void BeginFrame(Color clear)
+        {
+        }
+
+        public void BeginWorld(Vector2 viewCenter, float halfHeight, Color background)
+        {
+        }
+
+        public void DrawWorldSprite(Texture texture, RectInt source, Vector2 position, Vector2 size, Vector2 pivot, float rotation, Color tint, bool flipX, bool flipY)
+        {
+        }
+
+        public void DrawWorldRect(Vector2 min, Vector2 size, Color color)
+        {
+        }
+
+        public void EndWorld()
+        {
+        }
+
+        public void BeginUi()
+        {
+        }
+
+        public void DrawUiSprite(Texture texture, RectInt source, RectF destination, Color tint, float rotation = 0f)
+        {
+        }
+
+        public void DrawUiRect(RectF destination, Color color)
+        {
+        }
+
+        public void EndUi()
+        {
+        }
+
+        public void EndFrame()
+        {
+        }
+    }
+}
