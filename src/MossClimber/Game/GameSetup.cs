@@ -48,7 +48,7 @@ public static class GameSetup
 
         Scenes.Register(BOOT_SCENE, 0, BootScene.Build);
         Scenes.Register(HOME_SCENE, 1, HomeScene.Build);
-        Scenes.Register(GAME_SCENE, 2, PlaceholderGameScene.Build);
+        MossClimber.Content.GameScene.GameSceneBuilder.Register();
 
         Layers.SetName(LAYER_PLATFORMS, "Platforms");
         Layers.SetName(LAYER_PLAYER, "Player");

@@ -1,0 +1,153 @@
+using System.Globalization;
+using System.Numerics;
+using Brambleway.Art;
+using Brambleway.Scripts.Character;
+using Brambleway.Scripts.Manager;
+using MossClimber.Content.Assets;
+using Tessera.Core;
+using Tessera.Graphics;
+using Tessera.Hosting;
+using Tessera.Physics;
+using Tessera.Platform;
+using Tessera.UI;
+
+namespace MossClimber.Content.GameScene;
+
+/// <summary>
+/// The "Game" scene as designer data: the follow camera, the player, the scene's managers, the
+/// level holder the level reader builds into, and the on-screen controls.
+/// </summary>
+public static class GameSceneBuilder
+{
+    public const string SCENE_NAME = "Game";
+    public const int BUILD_INDEX = 2;
+    public const string CURRENT_LEVEL_KEY = "CurrentLevel";
+
+    /// <summary>Where the player waits until the level's start marker places it.</summary>
+    public static readonly Vector2 PlayerStart = new(2f, 2f);
+
+    /// <summary>The view's lower left corner starts at the world origin.</summary>
+    public static readonly Vector2 CameraStart = new(Camera.DEFAULT_ORTHOGRAPHIC_SIZE * Camera.DEFAULT_ASPECT, Camera.DEFAULT_ORTHOGRAPHIC_SIZE);
+
+    private static SpriteLibrary? _sprites;
+
+    /// <summary>Sprites for the player, its skins and the controls: the game's own art unless set.</summary>
+    public static SpriteLibrary Sprites
+    {
+        get => _sprites ?? GameContent.Sprites;
+        set => _sprites = value;
+    }
+
+    /// <summary>
+    /// Replaces the standard level reader of the level holder ("Level"): a level built by hand,
+    /// or the reader with its tile templates. Without it the holder gets a plain LevelLoad and LevelLoader.
+    /// </summary>
+    public static Action<SceneObject, UIManager>? AddLevelReader { get; set; }
+
+    /// <summary>Registers the scene under its name and build index, and the characters' skins.</summary>
+    public static void Register()
+    {
+        Tessera.Core.Scenes.Register(SCENE_NAME, BUILD_INDEX, Build);
+        CharacterSkins.Register(Sprites);
+    }
+
+    /// <summary>Opens the game scene at a level (the "--level N" start): stores "CurrentLevel" first.</summary>
+    public static void OpenLevel(int level)
+    {
+        if (level < 1)
+        {
+            Log.Warning($"Level {level} does not exist; starting level 1");
+            level = 1;
+        }
+        Settings.SetInt(CURRENT_LEVEL_KEY, level);
+        Settings.Save();
+        Tessera.Core.Scenes.Load(SCENE_NAME);
+    }
+
+    /// <summary>Builds the scene's objects. The player comes first: the managers look it up when they wake.</summary>
+    public static void Build()
+    {
+        var player = Engine.Instantiate(PlayerTemplate.Create(Sprites), PlayerStart);
+
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MAIN_CAMERA_TAG };
+        cameraObject.Transform.Position = CameraStart;
+        cameraObject.AddComponent<Camera>().BackgroundColor = Color.FromBytes(112, 196, 236);
+        cameraObject.AddComponent<BoxCollider>();
+        cameraObject.AddComponent<CameraController>();
+
+        var ui = new SceneObject("UI").AddComponent<UIManager>();
+
+        var managers = new SceneObject("GameManager");
+        managers.AddComponent<LevelManager>();
+        managers.AddComponent<GameManager>();
+        managers.AddComponent<PlayerControls>();
+
+        var levelHolder = new SceneObject("Level");
+        if (AddLevelReader is not null)
+        {
+            AddLevelReader(levelHolder, ui);
+        }
+        else
+        {
+            levelHolder.AddComponent<LevelLoad>();
+            levelHolder.AddComponent<LevelLoader>()._uiManager = ui;
+        }
+
+        BuildControls(player.GetComponent<Player>()!);
+        RegisterSummary();
+    }
+
+    /// <summary>The level's values on the headless summary line.</summary>
+    public static void RegisterSummary()
+    {
+        RunSummary.Set("playing", () => (LevelLoader._instance is { IsDestroyed: false } reader ? reader.currentLevel : Settings.GetInt(CURRENT_LEVEL_KEY, 1)).ToString(CultureInfo.InvariantCulture));
+        RunSummary.Set("hearts", () => GameManager._heart.ToString(CultureInfo.InvariantCulture));
+        RunSummary.Set("gotCoin", () => GameManager._gotCoin.ToString(CultureInfo.InvariantCulture));
+        RunSummary.Set("player", () =>
+        {
+            var p = FindPlayer();
+            if (p is null) return "-";
+            var at = p.Transform.Position;
+            return at.X.ToString("0.00", CultureInfo.InvariantCulture) + "," + at.Y.ToString("0.00", CultureInfo.InvariantCulture);
+        });
+        RunSummary.Set("dead", () => FindPlayer() is { IsDead: true } ? "true" : "false");
+        RunSummary.Set("cleared", () => GameManager._UIManager is { IsLevelCleared: true } ? "true" : "false");
+    }
+
+    private static Player? FindPlayer() => LevelManager.Instance?._player;
+
+    /// <summary>Left and right at the lower left, jump and fire at the lower right, pause at the top right.</summary>
+    private static void BuildControls(Player player)
+    {
+        var canvasObject = new SceneObject("Controls");
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.SortOrder = 10;
+        canvasObject.AddComponent<RectTransform>().Stretch();
+
+        AddButton(canvasObject, "Left", new Vector2(0, 0), new Vector2(40, 40), "ui/arrow_left", player.MoveLeft, player.StopMove);
+        AddButton(canvasObject, "Right", new Vector2(0, 0), new Vector2(180, 40), "ui/arrow_right", player.MoveRight, player.StopMove);
+        AddButton(canvasObject, "Jump", new Vector2(1, 0), new Vector2(-160, 40), "ui/button_normal", player.StartJump, null);
+        var fire = AddButton(canvasObject, "Fire", new Vector2(1, 0), new Vector2(-300, 40), "ui/fire_button", player.StartShoot, player.StopShoot);
+        fire.Name = "FireButton";
+        AddButton(canvasObject, "Pause", new Vector2(1, 1), new Vector2(-140, -140), "ui/icon_pause", () => GameManager._UIManager?.Pause(), null);
+    }
+
+    private static SceneObject AddButton(SceneObject canvas, string name, Vector2 anchor, Vector2 position, string sprite, Action press, Action? release)
+    {
+        var obj = new SceneObject(name);
+        obj.Transform.SetParent(canvas.Transform, worldPositionStays: false);
+        var rect = obj.AddComponent<RectTransform>();
+        rect.AnchorMin = anchor;
+        rect.AnchorMax = anchor;
+        rect.Pivot = new Vector2(0, 0);
+        rect.AnchoredPosition = position;
+        rect.SizeDelta = new Vector2(120, 120);
+        var image = obj.AddComponent<Image>();
+        image.Color = new Color(1, 1, 1, 0.6f);
+        if (Sprites.TryGet(sprite, out var s)) image.Sprite = s;
+        var button = obj.AddComponent<HoldButton>();
+        button.OnPress = press;
+        button.OnRelease = release;
+        return obj;
+    }
+}

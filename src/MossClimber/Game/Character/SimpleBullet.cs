@@ -1,0 +1,43 @@
+using Tessera.Core;
+using Tessera.Physics;
+
+namespace Brambleway.Scripts.Character;
+
+/// <summary>Flies straight, hurts what can take damage, and ends on anything else in its mask or when its time runs out.</summary>
+public class SimpleBullet : Bullet
+{
+    public int Damage;
+
+    public Template? DestroyedEffect;
+
+    /// <summary>Remaining lifetime in seconds.</summary>
+    public float TimeToLive;
+
+    protected override void OnUpdate()
+    {
+        TimeToLive -= Time.DeltaTime;
+        if (TimeToLive <= 0)
+        {
+            DestroyProjectile();
+            return;
+        }
+
+        // A shot fired on the run flies faster by the runner's speed, in either direction.
+        Transform.Translate(Direction * ((MathF.Abs(InitialVelocity.X) + Speed) * Time.DeltaTime), Space.World);
+    }
+
+    protected override void OnCollideTakeDamage(Collider other, CanTakeDamage takeDamage)
+    {
+        takeDamage.TakeDamage(Damage, SceneObject);
+        DestroyProjectile();
+    }
+
+    protected override void OnCollideOther(Collider other) => DestroyProjectile();
+
+    private void DestroyProjectile()
+    {
+        if (SceneObject.IsDestroyPending) return;
+        if (DestroyedEffect is not null) Engine.Instantiate(DestroyedEffect, Transform.Position, Transform.Rotation);
+        SceneObject.Destroy(SceneObject);
+    }
+}

@@ -1,0 +1,265 @@
+using System.Collections;
+using Tessera.Core;
+using Tessera.Graphics;
+using Tessera.Platform;
+
+namespace Brambleway.Scripts.Manager;
+
+/// <summary>
+/// Turns the level number in "CurrentLevel" into a playable world: loads the world's tile set,
+/// gets the level text (cache, then server, or the packaged bundle when offline), builds every
+/// tile and object in one frame, waits a second and starts play.
+/// </summary>
+public sealed class LevelLoader : Component
+{
+    public const int MAX_LEVEL = 99;
+    public const int COIN_TILE = 22;
+    public const int FLY_ADS_EVERY = 30;
+    public const int MAGNET_MAX_X = 30;
+
+    public static LevelLoader? _instance;
+
+    public Template? flyAds;
+    public Template? magnet;
+    public List<Template> tilesList = new();
+    public int _height;
+    public int _width;
+    public bool loadLevelDone;
+    public int currentLevel;
+    public UIManager? _uiManager;
+    public int flyAdsCount;
+    public bool hasMagnetAdded;
+    public bool hasFlyAdAdded;
+
+    /// <summary>True once a level text has been built into the scene.</summary>
+    public bool LevelBuilt { get; private set; }
+
+    /// <summary>How many instances the last build created (for logs and tests).</summary>
+    public int CreatedCount { get; private set; }
+
+    protected override void OnCreate()
+    {
+        _instance = this;
+        loadLevelDone = false;
+        _uiManager?.GameLoad();
+        StartRoutine(LoadWorldLevel());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    public IEnumerator LoadWorldLevel()
+    {
+        currentLevel = Settings.GetInt("CurrentLevel", 0);
+        var level = Math.Min(currentLevel, MAX_LEVEL);
+        var world = DownloadManager.WorldOf(level);
+        yield return LoadTileWorld("WorldTile" + world);
+        yield return LoadLevelFromLocal(level);
+    }
+
+    public IEnumerator LoadTileWorld(string worldTileName)
+    {
+        var handle = Assets.LoadAsync<WorldTiles>(worldTileName);
+        while (!handle.IsDone) yield return null;
+        var result = handle.Result;
+        if (result is null)
+        {
+            Log.Error("Network error or Server assets not ready");
+            yield break;
+        }
+        if (result.tiles is null)
+        {
+            Log.Error("World Tiles Not Found");
+            yield break;
+        }
+        tilesList = new List<Template>();
+        foreach (var template in result.tiles)
+        {
+            FixShader(template);
+            tilesList.Add(template);
+        }
+    }
+
+    public IEnumerator LoadLevelFromLocal(int level)
+    {
+        var stream = DownloadManager.LoadLevelBundleFromLocal(level);
+        if (stream is not null)
+        {
+            var text = LevelBundleReader.Read(level, stream, out var error);
+            if (error is null)
+            {
+                yield return LoadLevel(text);
+                yield break;
+            }
+            // A damaged cache file must not lock the player out of a level: read it as missing.
+            Log.Error($"Cached bundle of world {DownloadManager.WorldOf(level)} is unusable ({error})");
+        }
+        Log.Error("Can not load level from Local");
+        yield return LoadLevelFromServer(level);
+    }
+
+    public IEnumerator LoadLevelFromServer(int level)
+    {
+        var world = DownloadManager.WorldOf(level);
+        if (AppInfo.InternetReachability == NetworkReachability.NotReachable)
+        {
+            yield return LoadLevelFromStreaming(level);
+            yield break;
+        }
+        byte[]? bytes = null;
+        var loaded = false;
+        DownloadManager.DownloadLevelBundle(world, b =>
+        {
+            bytes = b;
+            loaded = true;
+        }, () => loaded = true);
+        while (!loaded) yield return null;
+        if (bytes is not null)
+        {
+            yield return LoadLevel(GetLevelFromBundle(level, new MemoryStream(bytes)));
+        }
+        else
+        {
+            Log.Error("Can not load level from server");
+            _uiManager?.ShowErrorPanel();
+        }
+    }
+
+    public IEnumerator LoadLevelFromStreaming(int level)
+    {
+        var world = DownloadManager.WorldOf(level);
+        var fetch = Web.Fetch(GetFilePath("LevelBundle" + world + ".zip"));
+        while (!fetch.IsDone) yield return null;
+        if (string.IsNullOrEmpty(fetch.Error) && fetch.Bytes is not null)
+        {
+            yield return LoadLevel(GetLevelFromBundle(level, new MemoryStream(fetch.Bytes)));
+        }
+        else
+        {
+            Log.Error($"Packaged bundle of world {world} cannot be read: {fetch.Error}");
+            _uiManager?.ShowErrorPanel();
+        }
+    }
+
+    public string GetLevelFromBundle(int level, Stream data)
+    {
+        var text = LevelBundleReader.Read(level, data, out var error);
+        if (error is not null) Log.Error($"Level {level}: {error}");
+        return text;
+    }
+
+    public static string GetFilePath(string filename)
+    {
+        return AppInfo.Platform switch
+        {
+            "Android" or "android" => "jar:file://" + AppInfo.DataPath + "!/assets/" + filename,
+            "WebGLPlayer" => "PackagedAssets/" + filename,
+            "IPhonePlayer" => "file://" + AppInfo.StreamingAssetsPath + "/" + filename,
+            "OSXPlayer" => "file://" + AppInfo.DataPath + "/Data/PackagedAssets/" + filename,
+            _ => "file://" + Path.Combine(AppInfo.DataPath, "PackagedAssets", filename),
+        };
+    }
+
+    public IEnumerator LoadLevel(string levelData)
+    {
+        flyAdsCount = 0;
+        hasMagnetAdded = false;
+        hasFlyAdAdded = false;
+        CreatedCount = 0;
+        var level = TmxReader.Read(levelData, out var error);
+        if (level is null || !level.HasMap || tilesList.Count == 0)
+        {
+            var reason = error ?? (level is null ? "unreadable" : !level.HasMap ? "no map element" : "no tile set to build it with");
+            Log.Error($"Level {currentLevel} cannot be built: {reason}");
+            _uiManager?.ShowErrorPanel();
+            yield break;
+        }
+        _width = level.Width;
+        _height = level.Height;
+        // The whole world is built inside this one step.
+        Engine.Build(() =>
+        {
+            foreach (var p in level.Placements) CreateTile(p.X, p.Y, p.Gid, p.Name);
+        });
+        loadLevelDone = true;
+        LevelBuilt = true;
+        Log.Info($"Level {currentLevel} built: {_width} x {_height}, {CreatedCount} objects");
+        yield return GameReady();
+    }
+
+    public SceneObject? CreateTile(int x, int y, int tile, string? name)
+    {
+        if (tile <= 0 || tile >= tilesList.Count) return null;
+        Template? template;
+        if (tile == COIN_TILE)
+        {
+            flyAdsCount++;
+            // A scene without the pickup templates keeps plain coins there.
+            if (flyAdsCount % FLY_ADS_EVERY == 0 && !hasFlyAdAdded && flyAds is not null)
+            {
+                template = flyAds;
+                hasFlyAdAdded = true;
+            }
+            else if (x <= MAGNET_MAX_X && !hasMagnetAdded && magnet is not null)
+            {
+                template = magnet;
+                hasMagnetAdded = true;
+            }
+            else
+            {
+                template = tilesList[COIN_TILE - 1];
+            }
+        }
+        else
+        {
+            template = tilesList[tile - 1];
+        }
+        if (template is null) return null;
+        var instance = Engine.Instantiate(template, new System.Numerics.Vector2(x, y));
+        if (name != "") instance.Name = "Tile" + tile;
+        instance.Transform.SetParent(Transform, worldPositionStays: true);
+        CreatedCount++;
+        return instance;
+    }
+
+    /// <summary>Replaces the error shader (a shader that failed to load) by the default sprite shader.</summary>
+    /// <summary>
+    /// Checks a template's materials once through a copy built under an inactive holder (so none
+    /// of its components wake). Materials are shared, so fixing the copy's fixes every later copy.
+    /// </summary>
+    public static void FixShader(Template template)
+    {
+        var holder = new SceneObject("_ShaderCheck");
+        holder.SetActive(false);
+        try
+        {
+            FixShader(Engine.Instantiate(template, holder.Transform));
+        }
+        finally
+        {
+            SceneObject.Destroy(holder);
+        }
+    }
+
+    public static void FixShader(SceneObject go)
+    {
+        foreach (var renderer in go.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))
+        {
+            var material = renderer.Material;
+            if (material.Shader.IsError)
+            {
+                material.Shader = Shader.Default;
+                Log.Error("Update Error Shader");
+            }
+        }
+    }
+
+    public IEnumerator GameReady()
+    {
+        yield return Wait.Seconds(1f);
+        _uiManager?.GameReady();
+        LevelManager.Instance?.StartGame();
+    }
+}

@@ -1,0 +1,250 @@
+using System.Numerics;
+using Brambleway.Scripts.Manager;
+using Tessera.Core;
+using Tessera.Hosting;
+using Tessera.Platform;
+
+namespace MossClimber.Tests.Level.Loading;
+
+/// <summary>The level loader in a small game scene: tile sets from the asset catalogue, bundles on disk.</summary>
+public sealed class LevelLoaderTests : IDisposable
+{
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "moss-loader-" + Guid.NewGuid().ToString("N"));
+    private readonly string _oldData = AppInfo.PersistentDataPath;
+    private readonly string _oldCache = AppInfo.TemporaryCachePath;
+    private readonly string _oldAppData = AppInfo.DataPath;
+    private readonly string _oldPlatform = AppInfo.Platform;
+    private readonly string _oldBase = StorageServer.BaseUrl;
+    private readonly Func<NetworkReachability> _oldProbe = AppInfo.ReachabilityProbe;
+    private readonly MemoryLogSink _log = new();
+    private readonly List<string> _tileSetsAsked = new();
+
+    public LevelLoaderTests()
+    {
+        AppInfo.PersistentDataPath = Path.Combine(_root, "data");
+        AppInfo.TemporaryCachePath = Path.Combine(_root, "cache");
+        AppInfo.DataPath = Path.Combine(_root, "app");
+        AppInfo.Platform = "LinuxPlayer";
+        AppInfo.ReachabilityProbe = () => NetworkReachability.NotReachable;
+        Directory.CreateDirectory(Path.Combine(AppInfo.DataPath, "PackagedAssets"));
+        Settings.Reset();
+        Assets.Clear();
+        Log.AddSink(_log);
+        for (var w = 1; w <= 5; w++)
+        {
+            var key = "WorldTile" + w;
+            Assets.Register(key, () =>
+            {
+                _tileSetsAsked.Add(key);
+                return TileSet(75);
+            });
+        }
+    }
+
+    public void Dispose()
+    {
+        Log.RemoveSink(_log);
+        Assets.Clear();
+        Settings.Reset();
+        AppInfo.PersistentDataPath = _oldData;
+        AppInfo.TemporaryCachePath = _oldCache;
+        AppInfo.DataPath = _oldAppData;
+        AppInfo.Platform = _oldPlatform;
+        AppInfo.ReachabilityProbe = _oldProbe;
+        StorageServer.BaseUrl = _oldBase;
+        try
+        {
+            Directory.Delete(_root, true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    /// <summary>A tile set whose entry i builds an object named "t{i + 1}".</summary>
+    private static WorldTiles TileSet(int count) => new()
+    {
+        tiles = Enumerable.Range(1, count).Select(g => new Template("t" + g, () => new SceneObject("t" + g))).ToList(),
+    };
+
+    private void Package(int world, params (string Name, string Text)[] entries) =>
+        File.WriteAllBytes(Path.Combine(AppInfo.DataPath, "PackagedAssets", $"LevelBundle{world}.zip"), TmxText.Bundle(entries));
+
+    private (HeadlessHost Host, LevelLoader Loader, UIManager Ui) Open(int currentLevel, Template? flyAds = null, Template? magnet = null)
+    {
+        var host = new HeadlessHost();
+        Settings.SetInt("CurrentLevel", currentLevel);
+        var ui = new SceneObject("UI").AddComponent<UIManager>();
+        LevelLoader loader = null!;
+        Engine.Build(() =>
+        {
+            var holder = new SceneObject("Level");
+            loader = holder.AddComponent(new LevelLoader { _uiManager = ui, flyAds = flyAds, magnet = magnet });
+        });
+        return (host, loader, ui);
+    }
+
+    /// <summary>Steps frames until the condition holds; file and network reads finish on other threads.</summary>
+    private static void Pump(HeadlessHost host, Func<bool> done)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(10);
+        while (!done())
+        {
+            Assert.True(DateTime.UtcNow < deadline, "the level did not finish loading");
+            host.Step();
+            Thread.Sleep(1);
+        }
+    }
+
+    private static List<SceneObject> Built(LevelLoader loader) =>
+        loader.Transform.Children.Select(c => c.SceneObject).ToList();
+
+    private static string OneRow(params int[] cells) => TmxText.Map(cells.Length, 3, new[] { string.Join(",", cells) + ",", "0", "0" });
+
+    [Theory]
+    [InlineData(20, "WorldTile1", 1, "Level20.tmx")]
+    [InlineData(21, "WorldTile2", 2, "Level21.tmx")]
+    [InlineData(150, "WorldTile5", 5, "Level99.tmx")]
+    public void LevelNumberPicksTileSetAndBundle(int current, string tileSet, int world, string entry)
+    {
+        Package(world, (entry, OneRow(5)), ("Other.tmx", OneRow(6, 6)));
+        var (host, loader, ui) = Open(current);
+        Pump(host, () => loader.loadLevelDone);
+        Assert.Equal(new[] { tileSet }, _tileSetsAsked);
+        Assert.Equal(current, loader.currentLevel);
+        Assert.Equal(new[] { "t5" }, Built(loader).Select(o => o.Name));
+        Assert.True(_log.Contains("Can not load level from Local"));
+        Assert.False(ui.IsErrorShown);
+    }
+
+    [Fact]
+    public void PlayStartsOneSecondAfterTheBuild()
+    {
+        Package(1, ("Level1.tmx", OneRow(1)));
+        var (host, loader, ui) = Open(1);
+        Pump(host, () => loader.loadLevelDone);
+        Assert.False(ui.IsReadyShown);
+        host.RunFrames(55);
+        Assert.False(ui.IsReadyShown);
+        host.RunFrames(10);
+        Assert.True(ui.IsReadyShown);
+    }
+
+    [Fact]
+    public void TilesArePlacedAndObjectsNamed()
+    {
+        var rows = new[] { "0,0,22,", "0,3,0", "4,0,0" };
+        var text = TmxText.Map(3, 3, rows, "  <object id=\"9\" gid=\"5\" x=\"10\" y=\"3\"/>\n");
+        Package(1, ("Level1.tmx", text));
+        var (host, loader, _) = Open(1);
+        Pump(host, () => loader.loadLevelDone);
+        var built = Built(loader).Select(o => (o.Name, o.Transform.Position)).ToList();
+        Assert.Equal(new[]
+        {
+            ("t22", new Vector2(2, 1)), ("t3", new Vector2(1, 0)), ("t4", new Vector2(0, -1)), ("Tile5", new Vector2(10, 3)),
+        }, built);
+    }
+
+    [Theory]
+    [InlineData(74, "t74")]
+    [InlineData(75, null)]
+    [InlineData(-3, null)]
+    public void OnlyGidsBelowTheTemplateCountCreateAnything(int gid, string? expected)
+    {
+        Package(1, ("Level1.tmx", OneRow(gid)));
+        var (host, loader, _) = Open(1);
+        Pump(host, () => loader.loadLevelDone);
+        Assert.Equal(expected is null ? Array.Empty<string>() : new[] { expected }, Built(loader).Select(o => o.Name));
+    }
+
+    [Fact]
+    public void ThirtiethCoinIsTheAdPickupAndTheFirstEarlyCoinTheMagnet()
+    {
+        // 70 coins in one row: x 0..69. Coin 1 (x 0) becomes the magnet, coin 30 the ad pickup, coin 60 stays a coin.
+        Package(1, ("Level1.tmx", OneRow(Enumerable.Repeat(22, 70).ToArray())));
+        var flyAds = new Template("FlyAds", () => new SceneObject("FlyAds"));
+        var magnet = new Template("Magnet", () => new SceneObject("Magnet"));
+        var (host, loader, _) = Open(1, flyAds, magnet);
+        Pump(host, () => loader.loadLevelDone);
+        var names = Built(loader).Select(o => o.Name).ToList();
+        Assert.Equal(70, names.Count);
+        Assert.Equal("Magnet", names[0]);
+        Assert.Equal("FlyAds", names[29]);
+        Assert.Equal("t22", names[59]);
+        Assert.Equal(1, names.Count(n => n == "Magnet"));
+        Assert.Equal(1, names.Count(n => n == "FlyAds"));
+    }
+
+    [Fact]
+    public void NoMagnetWhenEveryCoinLiesBeyondX30()
+    {
+        var cells = Enumerable.Repeat(0, 31).Concat(Enumerable.Repeat(22, 5)).ToArray();
+        Package(1, ("Level1.tmx", OneRow(cells)));
+        var magnet = new Template("Magnet", () => new SceneObject("Magnet"));
+        var (host, loader, _) = Open(1, null, magnet);
+        Pump(host, () => loader.loadLevelDone);
+        Assert.DoesNotContain(Built(loader), o => o.Name == "Magnet");
+        Assert.False(loader.hasMagnetAdded);
+    }
+
+    [Fact]
+    public void CachedBundleIsPreferredAndADamagedOneFallsBackToThePackagedCopy()
+    {
+        Package(1, ("Level1.tmx", OneRow(7)));
+        Directory.CreateDirectory(DownloadManager.CacheFolder);
+        File.WriteAllBytes(Path.Combine(DownloadManager.CacheFolder, "LevelBundle1.zip"), TmxText.Bundle(("Level1.tmx", OneRow(8))));
+        var (host, loader, _) = Open(1);
+        Pump(host, () => loader.loadLevelDone);
+        Assert.Equal(new[] { "t8" }, Built(loader).Select(o => o.Name));
+
+        File.WriteAllText(Path.Combine(DownloadManager.CacheFolder, "LevelBundle1.zip"), "this is not a zip");
+        var (host2, loader2, ui2) = Open(1);
+        Pump(host2, () => loader2.loadLevelDone);
+        Assert.Equal(new[] { "t7" }, Built(loader2).Select(o => o.Name));
+        Assert.False(ui2.IsErrorShown);
+    }
+
+    [Fact]
+    public void OnlineWithAFailingDownloadShowsTheErrorPanelAndBuildsNothing()
+    {
+        Package(1, ("Level1.tmx", OneRow(7)));
+        AppInfo.ReachabilityProbe = () => NetworkReachability.ReachableViaLocalArea;
+        StorageServer.BaseUrl = "http://127.0.0.1:1";
+        var (host, loader, ui) = Open(1);
+        Pump(host, () => ui.IsErrorShown);
+        Assert.True(ui.IsErrorShown);
+        Assert.Empty(Built(loader));
+        Assert.True(_log.Contains("Can not load level from server"));
+    }
+
+    public static TheoryData<string, string> BrokenLevels => new()
+    {
+        { "", "empty" },
+        { "<map width=\"3\" height=\"3\"><layer>", "line" },
+        { "<map width=\"3\" height=\"3\"><object x=\"a\" y=\"1\" gid=\"2\"/></map>", "integer" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenLevels))]
+    public void BrokenLevelTextShowsTheErrorPanel(string text, string logFragment)
+    {
+        Package(1, ("Level1.tmx", text));
+        var (host, loader, ui) = Open(1);
+        Pump(host, () => ui.IsErrorShown);
+        Assert.False(loader.loadLevelDone);
+        Assert.Empty(Built(loader));
+        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("cannot be built") && l.Message.Contains(logFragment));
+    }
+
+    [Fact]
+    public void MissingTileSetLogsAndBuildsNothing()
+    {
+        Assets.Clear();
+        Package(1, ("Level1.tmx", OneRow(1, 2, 3)));
+        var (host, loader, ui) = Open(1);
+        Pump(host, () => ui.IsErrorShown);
+        Assert.True(_log.Contains("Network error or Server assets not ready"));
+        Assert.True(ui.IsErrorShown);
+        Assert.Empty(Built(loader));
+    }
+}
