@@ -1,6 +1,7 @@
 using System.Globalization;
 using _Game.Scripts.Data.ProfileData;
 using Brambleway.Boot;
+using Brambleway.Scripts.Manager;
 using Quillon.Data;
 using Tessera.Platform;
 using MossClimber.Content.SceneData;
@@ -39,6 +40,27 @@ public static class GameSetup
         RunSummary.Set("character", static () => Profile(static p => p.currentCharacter ?? "-"));
         RunSummary.Set("characters", static () => Profile(static p => p.characters is { Count: > 0 } ? string.Join("+", p.characters) : "-"));
         RunSummary.Set("unlocked", static () => Settings.GetInt("Level", 0).ToString(CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>
+    /// Points the game at a storage server (the build's setting, from --server), or at none.
+    /// Without one, or offline, the device reports no reachability and levels come from the
+    /// packaged bundles. With one, reachability means the server took a connection at the last
+    /// check; the first check is made now and waited for briefly so the boot sees its answer.
+    /// </summary>
+    public static void ConfigureServer(string? baseUrl, bool offline)
+    {
+        if (offline || string.IsNullOrWhiteSpace(baseUrl))
+        {
+            StorageServer.BaseUrl = offline ? "" : baseUrl ?? "";
+            AppInfo.ReachabilityProbe = static () => NetworkReachability.NotReachable;
+            return;
+        }
+        StorageServer.BaseUrl = baseUrl;
+        var reachability = new ServerReachability(StorageServer.BaseUrl);
+        reachability.Refresh().Wait(TimeSpan.FromSeconds(5));
+        AppInfo.ReachabilityProbe = reachability.Probe;
+        Log.Info($"Storage server {StorageServer.BaseUrl}: {reachability.Reachability}");
     }
 
     public static void RegisterAll()

@@ -22,6 +22,36 @@ public static class MainThread
         lock (Gate) _pending.Add(action);
     }
 
+    private static int _backgroundWork;
+    private static readonly ManualResetEventSlim BackgroundIdle = new(true);
+
+    /// <summary>File reads and requests that will post their result here and have not done so yet.</summary>
+    public static int BackgroundWorkCount => Volatile.Read(ref _backgroundWork);
+
+    /// <summary>Marks the start of background work whose completion will be posted to the main thread.</summary>
+    public static void BeginBackgroundWork()
+    {
+        if (Interlocked.Increment(ref _backgroundWork) == 1) BackgroundIdle.Reset();
+    }
+
+    /// <summary>Marks its end; call it after the completion has been posted.</summary>
+    public static void EndBackgroundWork()
+    {
+        var left = Interlocked.Decrement(ref _backgroundWork);
+        if (left <= 0)
+        {
+            if (left < 0) Interlocked.Exchange(ref _backgroundWork, 0);
+            BackgroundIdle.Set();
+        }
+    }
+
+    /// <summary>
+    /// Blocks until no background work is in flight (or the time-out passes). The headless host
+    /// calls it before each frame, so a headless run sees every file read finish on the same
+    /// frame whatever the machine's speed.
+    /// </summary>
+    public static bool WaitForBackgroundWork(TimeSpan timeout) => BackgroundIdle.Wait(timeout);
+
     public static int PendingCount
     {
         get { lock (Gate) return _pending.Count; }

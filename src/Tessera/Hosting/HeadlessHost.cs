@@ -28,8 +28,18 @@ public sealed class HeadlessHost
     /// <summary>Called before every frame (scripted input goes here).</summary>
     public event Action<int>? BeforeFrame;
 
+    /// <summary>
+    /// Wait before each frame for file reads and requests in flight (at most this long), so a run
+    /// takes the same frames on a fast or a slow machine. Zero turns the wait off.
+    /// </summary>
+    public TimeSpan BackgroundWorkTimeout { get; set; } = TimeSpan.FromSeconds(30);
+
     public void Step()
     {
+        if (BackgroundWorkTimeout > TimeSpan.Zero && MainThread.BackgroundWorkCount > 0)
+        {
+            MainThread.WaitForBackgroundWork(BackgroundWorkTimeout);
+        }
         BeforeFrame?.Invoke(FramesRun);
         Engine.Step(FrameTime);
         FramesRun++;

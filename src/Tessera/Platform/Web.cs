@@ -18,6 +18,7 @@ public static class Web
         ArgumentNullException.ThrowIfNull(url);
         HttpTransport.CheckTimeout(timeoutSeconds);
         var fetch = new WebFetch(url);
+        MainThread.BeginBackgroundWork();
         _ = Task.Run(async () =>
         {
             (byte[]? Bytes, int Status, string? Error) outcome;
@@ -31,6 +32,7 @@ public static class Web
             }
             if (outcome.Error is not null) Log.Warning(outcome.Error);
             MainThread.Post(() => fetch.Finish(outcome.Bytes, outcome.Status, outcome.Error));
+            MainThread.EndBackgroundWork();
         });
         return fetch;
     }

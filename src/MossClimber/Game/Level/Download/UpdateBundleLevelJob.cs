@@ -29,6 +29,12 @@ public class UpdateBundleLevelJob : CoroutineJob
                 Log.Warning("No level configuration to refresh bundles from: " + e.Message);
             }
         }
+        // With no storage server set there is nothing to ask; the packaged bundles serve.
+        if (!StorageServer.IsConfigured)
+        {
+            Log.Info("No storage server set: level bundles are not refreshed");
+            worlds = 0;
+        }
         for (var w = 1; w <= worlds; w++) DownloadManager.DownloadCurrentLevelBundle(w);
         yield return Wait.Seconds(1f);
         Log.Error("LOAD LEVEL DONE");
