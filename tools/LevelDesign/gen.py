@@ -28,7 +28,8 @@ class Level:
             self.ground.append(h)
         if deco and n >= 6 and h > 0:
             d = ['grass','fdeco','bush','grass','rock','fence','tree']
-            self.put(self.x + n // 2, h, d[(self.x * 7 + n) % len(d)])
+            # decorations stand on the ground, in the first free cell above it
+            self.put(self.x + n // 2, h - 1, d[(self.x * 7 + n) % len(d)])
         self.x += n
         return self
     def h(self):

@@ -23,6 +23,7 @@ public static class GameSetup
     public const int LAYER_PLAYER = 9;
     public const int LAYER_ENEMIES = 12;
     public const int LAYER_HURT = 13;
+    public const int LAYER_ENEMY_OBSTACLE = 14;
 
     /// <summary>The profile's values on the headless summary line ("-" until the data store is loaded).</summary>
     private static void RegisterProfileSummary()
@@ -71,12 +72,15 @@ public static class GameSetup
         Scenes.Register(BOOT_SCENE, 0, BootScene.Build);
         Scenes.Register(HOME_SCENE, 1, HomeScene.Build);
         MossClimber.Content.GameScene.GameSceneBuilder.Register();
+        MossClimber.Content.Tiles.WorldTileSets.Register();
 
         Layers.SetName(LAYER_PLATFORMS, "Platforms");
         Layers.SetName(LAYER_PLAYER, "Player");
         Layers.SetName(LAYER_ENEMIES, "Enemies");
         // Things other than enemies that hurt the player (spikes, enemy shots).
         Layers.SetName(LAYER_HURT, "Hurt");
+        // Invisible walls that turn walking enemies; the player and bullets pass through.
+        Layers.SetName(LAYER_ENEMY_OBSTACLE, "EnemyObstacle");
 
         RegisterProfileSummary();
 

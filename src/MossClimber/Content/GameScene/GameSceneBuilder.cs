@@ -75,7 +75,8 @@ public static class GameSceneBuilder
         cameraObject.AddComponent<BoxCollider>();
         cameraObject.AddComponent<CameraController>();
 
-        var ui = new SceneObject("UI").AddComponent<UIManager>();
+        var ui = MossClimber.Content.Screens.InGameUi.Create();
+        MossClimber.Content.Screens.InGameUi.CreateBackground(cameraObject);
 
         var managers = new SceneObject("GameManager");
         managers.AddComponent<LevelManager>();
@@ -89,11 +90,18 @@ public static class GameSceneBuilder
         }
         else
         {
-            levelHolder.AddComponent<LevelLoad>();
-            levelHolder.AddComponent<LevelLoader>()._uiManager = ui;
+            // The holder and the reader get the templates of the level's own world (its magnet and advertisement pickup).
+            var level = Math.Clamp(Settings.GetInt(CURRENT_LEVEL_KEY, 1), 1, LevelLoader.MAX_LEVEL);
+            var pieces = new MossClimber.Content.Templates.WorldPieces(Sprites, Brambleway.Scripts.Manager.DownloadManager.WorldOf(level));
+            var load = levelHolder.AddComponent<LevelLoad>();
+            var loader = levelHolder.AddComponent<LevelLoader>();
+            loader._uiManager = ui;
+            MossClimber.Content.Templates.LevelHolderTemplates.Fill(load, pieces);
+            MossClimber.Content.Templates.LevelHolderTemplates.Fill(loader, pieces);
         }
 
-        BuildControls(player.GetComponent<Player>()!);
+        var fire = BuildControls(player.GetComponent<Player>()!);
+        ui.fireButton = fire.GetComponent<Image>();
         RegisterSummary();
     }
 
@@ -117,7 +125,7 @@ public static class GameSceneBuilder
     private static Player? FindPlayer() => LevelManager.Instance?._player;
 
     /// <summary>Left and right at the lower left, jump and fire at the lower right, pause at the top right.</summary>
-    private static void BuildControls(Player player)
+    private static SceneObject BuildControls(Player player)
     {
         var canvasObject = new SceneObject("Controls");
         var canvas = canvasObject.AddComponent<Canvas>();
@@ -130,6 +138,7 @@ public static class GameSceneBuilder
         var fire = AddButton(canvasObject, "Fire", new Vector2(1, 0), new Vector2(-300, 40), "ui/fire_button", player.StartShoot, player.StopShoot);
         fire.Name = "FireButton";
         AddButton(canvasObject, "Pause", new Vector2(1, 1), new Vector2(-140, -140), "ui/icon_pause", () => GameManager._UIManager?.Pause(), null);
+        return fire;
     }
 
     private static SceneObject AddButton(SceneObject canvas, string name, Vector2 anchor, Vector2 position, string sprite, Action press, Action? release)

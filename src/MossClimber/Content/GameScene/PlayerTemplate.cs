@@ -69,6 +69,8 @@ public static class PlayerTemplate
                 SpeedAccelerationInAir = PlayerTuning.AccelerationInAir,
                 MaxHealth = PlayerTuning.MaxHealth,
                 Animator = animator,
+                TouchTheGroundEffect = MossClimber.Content.Effects.GameEffects.LandingDust,
+                DamageEffect = MossClimber.Content.Effects.GameEffects.DamageBurst,
             });
 
             obj.AddComponent(new PlayerBounds { Below = BoundsBehavior.Kill, Left = BoundsBehavior.Constrain });
@@ -89,6 +91,7 @@ public static class PlayerTemplate
             CollisionMask = BulletMask,
             Damage = PlayerTuning.BulletDamage,
             TimeToLive = PlayerTuning.BulletTimeToLive,
+            DestroyedEffect = MossClimber.Content.Effects.GameEffects.BulletImpact,
         });
         return obj;
     });

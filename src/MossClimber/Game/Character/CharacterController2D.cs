@@ -233,7 +233,9 @@ public class CharacterController2D : Component
     {
         var volume = other.SceneObject.GetComponent<ControllerPhysicsVolume2D>();
         if (volume is null) return;
-        overrideParameters = null;
+        // Moving from one water tile into the next enters the new volume before leaving the old
+        // one: only leaving the volume whose parameters are in force clears them.
+        if (ReferenceEquals(overrideParameters, volume.Parameters)) overrideParameters = null;
     }
 
     private static void PlayJumpSound()

@@ -120,7 +120,8 @@ public class Player : Component, ITakeDamage
         if (IsImmortal) return;
 
         if (PlayerHitSound is not null) audioSource?.PlayOneShot(PlayerHitSound, 1f);
-        SpawnEffect(DamageEffect, Transform.Position);
+        // The burst belongs at the body's middle, not at the feet where the position is.
+        SpawnEffect(DamageEffect, Transform.Position + new System.Numerics.Vector2(0f, 0.5f));
 
         Physics.IgnoreLayerCollision(PLAYER_LAYER, ENEMY_LAYER, true);
         Physics.IgnoreLayerCollision(PLAYER_LAYER, HAZARD_LAYER, true);

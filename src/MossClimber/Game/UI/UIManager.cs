@@ -1,20 +1,73 @@
 using System.Collections;
 using _Game.Scripts.Data.ProfileData;
+using Brambleway.Scripts.UI;
 using Quillon.Data;
+using Quillon.Event;
 using Tessera.Core;
+using Tessera.Graphics;
 using Tessera.Platform;
+using Tessera.Tweening;
+using Tessera.UI;
 
 namespace Brambleway.Scripts.Manager;
 
 /// <summary>
-/// The in-game UI as far as the level flow, the player and the level reader need it: panels
-/// shown while a level loads, the heart counter, the fire-button tint, game over and level clear.
-/// The panels themselves are filled in with the screens; the operations and their names stay.
+/// The in-game UI: the level timer, coin and heart counters and the fire-button tint during
+/// play; the loading, ready and error panels while the level is read; pause; the two revive
+/// offers and game over after the last heart; and the level clear with its stars, coin count-up
+/// and double-coins offer. A cleared level advances the saved progress and pays out the coins
+/// collected in it. Panels left unset are skipped, so the level flow runs with a bare UI too.
 /// </summary>
 public class UIManager : Component
 {
-    /// <summary>Text of the heart counter: "x" followed by the number.</summary>
+    public const string MORE_TIME_KEY = "MoreTime";
+    public const string STAR_KEY = "Star";
+    public const string LEVEL_KEY = "Level";
+    public const string CURRENT_LEVEL_KEY = "CurrentLevel";
+    public const string HOME_SCENE = "Home";
+    public const string GAME_SCENE = "Game";
+    public const float MORE_TIME = 100f;
+    public const float FLICKER_STEP = 0.1f;
+    public const float FLICKER_TIME = 3f;
+    public const int RATE_ME_EVERY = 5;
+
+    public SceneObject? maskPanel;
+    public SceneObject? pausePanel;
+    public SceneObject? retrievePanel;
+    public SceneObject? gameOverPanel;
+    public SceneObject? levelClearPanel;
+    public SceneObject? rewardePanel;
+    public SceneObject? loadingPanel;
+    public SceneObject? readyPanel;
+    public ParticleEffect? firework;
+    public ParticleEffect? papers;
+    public Label? timerText;
+    public Label? coinValueText;
+
+    /// <summary>Text of the heart counter: "x" followed by the number (shown on <see cref="lifeLabel"/>).</summary>
     public string lifeText = "";
+
+    /// <summary>The label that shows <see cref="lifeText"/>.</summary>
+    public Label? lifeLabel;
+
+    public float timeMax = 300f;
+    public float currentTimer;
+    public int coinToRetrieve = 200;
+    public Sprite?[] starSpr = new Sprite?[3];
+    public Image? starImg;
+    public Label? coinResultValue;
+    public Image? fireButton;
+    public Color normalColor = Color.White;
+    public Color highColor = new(1f, 0.85f, 0.35f);
+    public Color redColor = new(1f, 0.3f, 0.25f);
+    public SceneObject? errorPanel;
+    public SlowButton? x2Coin;
+    public InGameRevivePanel? InGameRevivePanel;
+    public IRateMeDialog? rateMeDialog;
+
+    private RoutineHandle? _flicker;
+    private int _shownTimer = int.MinValue;
+    private int _shownCoins = int.MinValue;
 
     public bool IsLoadingShown { get; private set; }
 
@@ -24,29 +77,166 @@ public class UIManager : Component
 
     public bool IsGameOverShown { get; private set; }
 
+    public bool IsRetrieveShown { get; private set; }
+
+    public bool IsRewardShown { get; private set; }
+
+    public bool IsLevelClearShown { get; private set; }
+
     /// <summary>True once the goal gate or a boss cleared the level.</summary>
     public bool IsLevelCleared { get; private set; }
 
     /// <summary>True while the fire button shows the flower power's tint.</summary>
     public bool IsFireButtonHigh { get; private set; }
 
-    private static PlayerData? playerData => GameData.instance?.GetProfileData<PlayerData>();
+    public bool IsPaused { get; private set; }
+
+    /// <summary>The stars of the last level clear (0 before one).</summary>
+    public int LastStars { get; private set; }
+
+    public GameData? gameData => ScreenProfile.Store;
+
+    public PlayerData? playerData => ScreenProfile.Player;
+
+    /// <summary>Stars for the time left: 3 from 75 % of the time allowed, 2 from 50 %, else 1.</summary>
+    public static int StarRating(float timeLeft, float timeMax)
+    {
+        if (timeLeft >= 0.75f * timeMax) return 3;
+        if (timeLeft >= 0.5f * timeMax) return 2;
+        return 1;
+    }
+
+    // ---- loading ---------------------------------------------------------------------------
 
     public void GameLoad()
     {
         IsLoadingShown = true;
         IsReadyShown = false;
+        loadingPanel?.SetActive(true);
+        readyPanel?.SetActive(false);
     }
 
     public void GameReady()
     {
         IsLoadingShown = false;
         IsReadyShown = true;
+        loadingPanel?.SetActive(false);
+        readyPanel?.SetActive(true);
     }
 
-    public void ShowErrorPanel() => IsErrorShown = true;
+    public void ShowErrorPanel()
+    {
+        IsErrorShown = true;
+        errorPanel?.SetActive(true);
+    }
 
-    public void SetHeart(int _heart) => lifeText = "x" + _heart;
+    // ---- hearts and the fire button --------------------------------------------------------
+
+    public void SetHeart(int _heart)
+    {
+        lifeText = "x" + NumberText.Get(_heart);
+        if (lifeLabel is not null) lifeLabel.Text = lifeText;
+    }
+
+    public void NormalFireBtn()
+    {
+        // A flicker still running would end on the flower tint.
+        StopFlicker();
+        IsFireButtonHigh = false;
+        if (fireButton is not null) fireButton.Color = normalColor;
+    }
+
+    public void HighFireBtn()
+    {
+        IsFireButtonHigh = true;
+        if (fireButton is not null) fireButton.Color = highColor;
+    }
+
+    public void BlinkFireButton()
+    {
+        StopFlicker();
+        HighFireBtn();
+        if (fireButton is not null) _flicker = StartRoutine(FlickerFireButton(fireButton));
+    }
+
+    private IEnumerator FlickerFireButton(Image image)
+    {
+        var from = image.Color;
+        var elapsed = 0f;
+        var red = true;
+        while (elapsed < FLICKER_TIME - 1e-4f)
+        {
+            image.Color = red ? redColor : from;
+            red = !red;
+            yield return Wait.Seconds(FLICKER_STEP);
+            elapsed += FLICKER_STEP;
+        }
+        image.Color = from;
+        _flicker = null;
+    }
+
+    private void StopFlicker()
+    {
+        if (_flicker is null) return;
+        StopRoutine(_flicker);
+        _flicker = null;
+    }
+
+    // ---- pause and leave -------------------------------------------------------------------
+
+    public void Pause()
+    {
+        // Another panel already owns the screen (and the time scale); pausing over it would let
+        // Resume start play under a game over or a level clear.
+        if (IsModalUp()) return;
+        ScreenServices.ShowBanner(ScreenServices.BANNER_INGAME);
+        Time.Scale = 0f;
+        IsPaused = true;
+        maskPanel?.SetActive(true);
+        pausePanel?.SetActive(true);
+    }
+
+    public void Resume()
+    {
+        ScreenServices.HideBanner();
+        Time.Scale = 1f;
+        IsPaused = false;
+        maskPanel?.SetActive(false);
+        pausePanel?.SetActive(false);
+    }
+
+    public void Replay()
+    {
+        ScreenServices.HideBanner();
+        Time.Scale = 1f;
+        Scenes.Load(GAME_SCENE);
+    }
+
+    public void Back()
+    {
+        ScreenProfile.Track(GameEvent.UI.GameOver, null);
+        Time.Scale = 1f;
+        Scenes.Load(HOME_SCENE);
+        AudioManager.Instance?.PlayMainMenuMusic();
+    }
+
+    public void QuitToHome()
+    {
+        ScreenServices.HideBanner();
+        Time.Scale = 1f;
+        Scenes.Load(HOME_SCENE);
+        AudioManager.Instance?.PlayMainMenuMusic();
+        StopLevelClearEffect();
+    }
+
+    public void NextLevel()
+    {
+        ScreenServices.HideBanner();
+        Scenes.Load(GAME_SCENE);
+        StopLevelClearEffect();
+    }
+
+    // ---- game over and the revive offers ---------------------------------------------------
 
     /// <summary>The game-over routine; the level flow starts it on itself when the last heart is gone.</summary>
     public IEnumerator GameOver()
@@ -54,43 +244,279 @@ public class UIManager : Component
         yield return Wait.Seconds(1f);
         var data = playerData;
         if (data is not null) data.life = 2;
-        Settings.SetInt("MoreTime", 0);
+        Settings.SetInt(MORE_TIME_KEY, 0);
+        var r = Rng.Range(0, 4);
+        var coins = data?.coin ?? 0;
+        var adReady = ScreenServices.IsRewardedAdReady(ScreenServices.REWARDED_REVIVE);
+        if (coins < coinToRetrieve)
+        {
+            if (adReady) ShowReward();
+            else ShowGameOver();
+        }
+        else if (r <= 2 && adReady)
+        {
+            ShowReward();
+        }
+        else
+        {
+            ShowRetrieve();
+        }
+    }
+
+    public void ShowRetrieve()
+    {
+        ScreenServices.ShowBanner(ScreenServices.BANNER_INGAME);
+        Time.Scale = 0f;
+        IsRetrieveShown = true;
+        maskPanel?.SetActive(true);
+        retrievePanel?.SetActive(true);
+    }
+
+    /// <summary>The pay button of the coin offer.</summary>
+    public void Retrieve()
+    {
+        AudioManager.Instance?.RestoreMainMusic();
+        GameManager._heart += 1;
+        SetHeart(GameManager._heart);
+        // Not saved here: the next save of the profile carries it.
+        var data = playerData;
+        if (data is not null) data.coin -= coinToRetrieve;
+        Time.Scale = 1f;
+        IsRetrieveShown = false;
+        maskPanel?.SetActive(false);
+        retrievePanel?.SetActive(false);
+        LevelManager.Instance?.SpawnPlayer();
+        ScreenServices.HideBanner();
+    }
+
+    public void ShowReward()
+    {
+        ScreenServices.ShowBanner(ScreenServices.BANNER_INGAME);
+        IsRewardShown = true;
+        maskPanel?.SetActive(true);
+        rewardePanel?.SetActive(true);
+        if (InGameRevivePanel is not null) InGameRevivePanel.Show(CloseRetrive);
+        else StartRoutine(CountdownWithoutPanel());
+    }
+
+    private IEnumerator CountdownWithoutPanel()
+    {
+        yield return Wait.Seconds(InGameRevivePanel.COUNTDOWN);
+        if (IsRewardShown) CloseRetrive();
+    }
+
+    /// <summary>The watch button of the advertisement offer; a failed or skipped advertisement leaves the offer as it is.</summary>
+    public void PlayReward()
+    {
+        AudioManager.Instance?.RestoreMainMusic();
+        ScreenServices.ShowRewarded(ScreenServices.REWARDED_REVIVE, () =>
+        {
+            GameManager._heart += 1;
+            SetHeart(GameManager._heart);
+            Time.Scale = 1f;
+            IsRewardShown = false;
+            maskPanel?.SetActive(false);
+            rewardePanel?.SetActive(false);
+            InGameRevivePanel?.Hide();
+            LevelManager.Instance?.SpawnPlayer();
+            ScreenServices.HideBanner();
+        }, null);
+    }
+
+    /// <summary>The decline button of either offer, and the end of the countdown.</summary>
+    public void CloseRetrive()
+    {
+        IsRetrieveShown = false;
+        IsRewardShown = false;
+        retrievePanel?.SetActive(false);
+        rewardePanel?.SetActive(false);
+        InGameRevivePanel?.Hide();
         ShowGameOver();
     }
 
     public void ShowGameOver()
     {
+        ScreenServices.ShowBanner(ScreenServices.BANNER_INGAME);
+        Time.Scale = 0f;
+        maskPanel?.SetActive(true);
+        retrievePanel?.SetActive(false);
+        IsRetrieveShown = false;
         IsGameOverShown = true;
+        gameOverPanel?.SetActive(true);
         playerData?.Save();
-        Log.Info("Game over");
+        ScreenProfile.Track(GameEvent.UI.GameOver, null);
     }
+
+    // ---- level clear -----------------------------------------------------------------------
 
     public void LevelClear()
     {
+        // A boss dying on the goal would clear twice and skip a level.
+        if (IsLevelCleared)
+        {
+            Log.Warning("Level clear reported twice; the second one is ignored");
+            return;
+        }
         IsLevelCleared = true;
-        Log.Info("Level clear");
+        StartRoutine(LevelClearIE());
     }
 
-    public bool IsPaused { get; private set; }
-
-    /// <summary>The pause button: stops game time.</summary>
-    public void Pause()
+    public IEnumerator LevelClearIE()
     {
-        Time.Scale = 0f;
-        IsPaused = true;
+        ScreenServices.ShowBanner(ScreenServices.BANNER_INGAME);
+        if (starImg is not null) starImg.Transform.LocalScale = System.Numerics.Vector2.Zero;
+        if (x2Coin is not null) x2Coin.Interactable = ScreenServices.IsRewardedAdReady(ScreenServices.REWARDED_FREE_COIN);
+        var data = playerData;
+        ScreenProfile.Track(GameEvent.Game.LevelCompleted, data?.currentLevel ?? Settings.GetInt(CURRENT_LEVEL_KEY, 0));
+        yield return Wait.Seconds(1f);
+
+        IsLevelClearShown = true;
+        maskPanel?.SetActive(true);
+        levelClearPanel?.SetActive(true);
+        var stars = StarRating(currentTimer, timeMax);
+        LastStars = stars;
+        if (starImg is not null && starSpr.Length >= stars) starImg.Sprite = starSpr[stars - 1];
+
+        var level = Settings.GetInt(CURRENT_LEVEL_KEY, 0);
+        Settings.SetInt(STAR_KEY + NumberText.Get(level), stars);
+        if (Settings.GetInt(LEVEL_KEY, 0) == level) Settings.SetInt(LEVEL_KEY, level + 1);
+        Settings.SetInt(CURRENT_LEVEL_KEY, level + 1);
+        Settings.Save();
+        if (data is not null)
+        {
+            data.currentLevel = level + 1;
+            data.coin += GameManager._gotCoin;
+            data.Save();
+        }
+
+        if (starImg is not null)
+        {
+            var pop = Tweens.Sequence();
+            pop.Append(Tweens.Scale(starImg.Transform, 1.5f, 0.3f));
+            pop.Append(Tweens.Scale(starImg.Transform, 1f, 0.2f));
+            yield return pop.WaitForCompletion();
+        }
+
+        yield return CheckAndShowRateMe(level + 1);
+        yield return Wait.Seconds(1f);
+
+        var got = GameManager._gotCoin;
+        for (var i = 0; i < got; i++)
+        {
+            if (coinResultValue is not null) coinResultValue.Text = NumberText.Get(i);
+            yield return null;
+        }
+        if (coinResultValue is not null) coinResultValue.Text = NumberText.Get(got);
+
+        yield return PlayLevelClearEffect();
     }
 
-    public void Resume()
+    public IEnumerator CheckAndShowRateMe(int currentLevel)
     {
-        Time.Scale = 1f;
-        IsPaused = false;
+        var shown = false;
+        var dialog = rateMeDialog;
+        if (currentLevel % RATE_ME_EVERY == 0 && dialog is not null && dialog.CanShowRateMe())
+        {
+            shown = true;
+            dialog.Show(() => shown = false);
+        }
+        else
+        {
+            ScreenProfile.Track(GameEvent.UI.LevelComplete, currentLevel);
+        }
+        while (shown) yield return null;
     }
 
-    public void NormalFireBtn() => IsFireButtonHigh = false;
+    /// <summary>The double-coins button: a rewarded advertisement, then the level pays a second time.</summary>
+    public void OnClickX2Coin()
+    {
+        ScreenServices.ShowRewarded(ScreenServices.REWARDED_FREE_COIN, () => StartRoutine(X2Coin()), null);
+    }
 
-    public void HighFireBtn() => IsFireButtonHigh = true;
+    public IEnumerator X2Coin()
+    {
+        if (x2Coin is not null) x2Coin.Interactable = false;
+        var got = GameManager._gotCoin;
+        var data = playerData;
+        if (data is not null)
+        {
+            data.coin += got;
+            data.Save();
+        }
+        for (var i = 0; i < got; i++)
+        {
+            if (coinResultValue is not null) coinResultValue.Text = NumberText.Get(got + i);
+            yield return null;
+        }
+        if (coinResultValue is not null) coinResultValue.Text = NumberText.Get(2 * got);
+    }
 
-    public void BlinkFireButton() => HighFireBtn();
+    public IEnumerator PlayLevelClearEffect()
+    {
+        PlayEffect(papers, PAPERS_OFFSET);
+        yield return Wait.Seconds(1f);
+        PlayEffect(firework, FIREWORK_OFFSET);
+    }
+
+    public void StopLevelClearEffect()
+    {
+        papers?.SceneObject.SetActive(false);
+        firework?.SceneObject.SetActive(false);
+    }
+
+    /// <summary>Confetti falls from the top edge of the view; fireworks burst a little above its middle.</summary>
+    private static readonly System.Numerics.Vector2 PAPERS_OFFSET = new(0f, 5.9f);
+    private static readonly System.Numerics.Vector2 FIREWORK_OFFSET = new(0f, 2f);
+
+    private static void PlayEffect(ParticleEffect? effect, System.Numerics.Vector2 offset)
+    {
+        if (effect is null) return;
+        // The effects are world objects: they go off where the player is looking.
+        if (Camera.Main is { } camera) effect.Transform.Position = camera.Transform.Position + offset;
+        effect.SceneObject.SetActive(true);
+        effect.Play();
+    }
+
+    // ---- frame -----------------------------------------------------------------------------
+
+    private bool IsModalUp() => IsGameOverShown || IsRetrieveShown || IsRewardShown || IsLevelClearShown || IsErrorShown;
 
     protected override void OnCreate() => GameManager._UIManager = this;
+
+    protected override void OnStart()
+    {
+        currentTimer = Settings.GetInt(MORE_TIME_KEY, 0) != 0 ? timeMax + MORE_TIME : timeMax;
+        ShowCoins();
+        if (fireButton is not null) fireButton.Color = normalColor;
+        AudioManager.Instance?.RestoreMainMusic();
+    }
+
+    protected override void OnUpdate()
+    {
+        if ((int)MathF.Ceiling(currentTimer) >= 1)
+        {
+            currentTimer -= Time.DeltaTime;
+            var shown = (int)MathF.Ceiling(currentTimer);
+            if (shown != _shownTimer && timerText is not null)
+            {
+                _shownTimer = shown;
+                timerText.Text = NumberText.Get(Math.Max(0, shown));
+            }
+        }
+        ShowCoins();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (GameManager._UIManager == this) GameManager._UIManager = null;
+    }
+
+    private void ShowCoins()
+    {
+        if (coinValueText is null) return;
+        var coins = (playerData?.coin ?? 0) + GameManager._gotCoin;
+        if (coins == _shownCoins) return;
+        _shownCoins = coins;
+        coinValueText.Text = NumberText.Get(coins);
+    }
 }

@@ -74,7 +74,9 @@ public sealed class HeadlessBootTests : IDisposable
 
         Assert.Equal((0f, false, false), (group.Alpha, group.Interactable, group.BlocksRaycasts));
         Assert.Equal(1f, bootstrap.Progress);
-        Assert.Equal("HomeCanvas", TopmostUnder(ScreenCentre)!.SceneObject.Transform.Parent!.SceneObject.Name);
+        // The overlay is gone: a tap now reaches the home screen (somewhere under its canvas).
+        var hit = TopmostUnder(ScreenCentre)!.SceneObject.Transform;
+        Assert.True(hit.IsChildOf(SceneObject.Find("HomeCanvas")!.Transform), hit.SceneObject.Name + " is not on the home screen");
         Assert.Equal(GameSetup.HOME_SCENE, Scenes.LastOpened);
         Assert.True(Scenes.IsLoaded(GameSetup.BOOT_SCENE));
         Assert.Contains("summary: scene=Home frames=", RunSummary.Format(Scenes.LastOpened, _host.FramesRun, Time.TimeSinceStart));

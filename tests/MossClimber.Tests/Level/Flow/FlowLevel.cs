@@ -37,6 +37,8 @@ internal sealed class FlowLevel : IDisposable
         PlayerData = GameData.instance.GetProfileData<PlayerData>();
         PlayerData.life = lives;
         PlayerData.currentCharacter = character;
+        // No coins: the last heart then leads to game over, not to the offer of a revive for coins.
+        PlayerData.coin = 0;
 
         geometry?.Invoke(Level);
 
@@ -50,7 +52,7 @@ internal sealed class FlowLevel : IDisposable
             camera.Aspect = 16f / 9f;
             cam.AddComponent<BoxCollider>();
             Camera = cam.AddComponent<CameraController>();
-            UI = new SceneObject("UI").AddComponent<UIManager>();
+            UI = new SceneObject("UI").AddComponent(new UIManager { coinToRetrieve = MossClimber.Content.Screens.InGameUi.COIN_TO_RETRIEVE });
             var managers = new SceneObject("GameManager");
             Manager = managers.AddComponent<LevelManager>();
             managers.AddComponent<GameManager>();

@@ -277,6 +277,8 @@ public class LevelFlowTests
     public void Running_and_jumping_frames_allocate_nothing()
     {
         using var level = new FlowLevel(geometry: l => l.Block(-100, -1, 400, 0)).Start();
+        // Landing dust is a spawned object (an allocation by design); this measures the movement itself.
+        level.Player.TouchTheGroundEffect = null;
         level.Player.MoveRight();
         level.Seconds(1f);
         level.Player.StartJump();

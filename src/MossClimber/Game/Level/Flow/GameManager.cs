@@ -14,6 +14,7 @@ public class GameManager : Component
     /// <summary>The scene's level holder; it registers itself when created.</summary>
     public static LevelLoad? _levelLoad;
     public static CameraController? _camera;
+    public static Brambleway.Scripts.UI.BackgroundManager? _background;
     public static UIManager? _UIManager;
     public static bool isGameOver;
     public static int _gotCoin;

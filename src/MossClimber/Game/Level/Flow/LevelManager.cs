@@ -76,7 +76,8 @@ public class LevelManager : Component
         if (camera is not null) camera.FollowsPlayer = true;
 
         var audio = AudioManager.Instance;
-        if (audio?.mainMusic is not null) audio.mainMusic.Mute = false;
+        // Un-mutes the music, but never against the player's sound-off switch.
+        audio?.RestoreMainMusic();
 
         if (camera is not null)
         {

@@ -1,0 +1,37 @@
+using Brambleway.Art;
+using Tessera.Graphics;
+
+namespace MossClimber.Content.Templates;
+
+/// <summary>
+/// Sprites for one world's pieces. Tiles come in the world's palette; items, enemies and effects
+/// are shared. A missing name gives the placeholder (logged once by the library), never a crash.
+/// </summary>
+public sealed class PieceArt
+{
+    private readonly SpriteLibrary? _sprites;
+
+    public PieceArt(SpriteLibrary? sprites, int world)
+    {
+        _sprites = sprites;
+        World = Math.Clamp(world, 1, 5);
+    }
+
+    public int World { get; }
+
+    public Sprite? Get(string name) => _sprites?.Get(name);
+
+    /// <summary>Frames "name/0", "name/1", …; a lone "name" sprite when there are no numbered frames.</summary>
+    public IReadOnlyList<Sprite> Anim(string name)
+    {
+        if (_sprites is null) return Array.Empty<Sprite>();
+        if (_sprites.HasAnimation(name)) return _sprites.GetAnimation(name);
+        return new[] { _sprites.Get(name) };
+    }
+
+    public Sprite? Tile(string name) => Get(TileName(name));
+
+    public IReadOnlyList<Sprite> TileAnim(string name) => Anim(TileName(name));
+
+    public string TileName(string name) => $"tiles/world{World}/{name}";
+}

@@ -1,0 +1,23 @@
+using Brambleway.Scripts.Manager;
+using Tessera.Core;
+using Tessera.Physics;
+
+namespace Brambleway.Scripts.Objects;
+
+/// <summary>A coin: the player who touches it adds one to the level's coins.</summary>
+public class Coin : Component
+{
+    public Template? Effect;
+
+    public bool IsTaken { get; private set; }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (IsTaken || other.SceneObject.GetComponent<Brambleway.Scripts.Character.Player>() is null) return;
+        IsTaken = true;
+        GameManager._gotCoin += 1;
+        AudioManager.Instance?.PlayCharacterHitCoin();
+        SceneObject.SetActive(false);
+        if (Effect is not null) Engine.Instantiate(Effect, Transform.Position, Transform.Rotation);
+    }
+}

@@ -1,0 +1,110 @@
+using System.Collections;
+using Brambleway.Scripts.Character;
+using Brambleway.Scripts.Manager;
+using Tessera.Core;
+using Tessera.Graphics;
+using Tessera.Physics;
+using Tessera.UI;
+
+namespace Brambleway.Scripts.Objects;
+
+/// <summary>
+/// The advertisement pickup: the first touch raises its prompt (or, when remote configuration
+/// says so, asks for the advertisement at once); a later touch or a tap asks for it; a watched
+/// advertisement pays <see cref="CoinToAdd"/> coins.
+/// </summary>
+public class FlyAds : Component, IWorldTapHandler
+{
+    public const float REQUEST_DELAY = 0.3f;
+
+    public ParticleEffect? Effect;
+    public int CoinToAdd = 50;
+    public SceneObject? renderer;
+    public SceneObject? popUp;
+
+    public bool hasTrigger;
+    public bool hasShowAds;
+
+    private bool _requestPending;
+
+    /// <summary>Advertisement requests made so far (each one calls the advertisement manager once).</summary>
+    public int RequestCount { get; private set; }
+
+    protected override void OnCreate()
+    {
+        hasTrigger = false;
+        hasShowAds = false;
+        PickupEffects.Pulse(popUp?.Transform, (1.5f, 0.5f), (2f, 0.5f));
+    }
+
+    protected override void OnUpdate()
+    {
+        if (hasTrigger)
+        {
+            SetShown(renderer, false);
+            SetShown(popUp, true);
+        }
+        else
+        {
+            SetShown(renderer, RewardedAds.Service.IsRewardedAdReady(RewardedAds.PLACEMENT_FREE_COIN));
+            SetShown(popUp, false);
+        }
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.SceneObject.GetComponent<Player>() is null) return;
+        PickupEffects.Play(Effect);
+        if (!hasTrigger)
+        {
+            hasTrigger = true;
+            if (RewardedAds.IsShowFlyAdsImmediately())
+            {
+                hasShowAds = true;
+                RequestAds();
+            }
+            return;
+        }
+        if (hasShowAds) return;
+        hasShowAds = true;
+        RequestAds();
+    }
+
+    /// <summary>A released tap on the pickup.</summary>
+    public void OnTap() => RequestAds();
+
+    public void OnWorldTap(PointerEventData eventData) => OnTap();
+
+    public void RequestAds()
+    {
+        if (_requestPending) return;
+        _requestPending = true;
+        RequestCount++;
+        StartRoutine(Request());
+    }
+
+    private IEnumerator Request()
+    {
+        yield return Wait.Seconds(REQUEST_DELAY);
+        RewardedAds.Service.ShowRewarded(RewardedAds.PLACEMENT_FREE_COIN, OnAdCompleted, OnAdFailed);
+    }
+
+    private void OnAdCompleted()
+    {
+        _requestPending = false;
+        GameManager._gotCoin += CoinToAdd;
+        AudioManager.Instance?.PlayCharacterHitCoin();
+        SceneObject.SetActive(false);
+    }
+
+    private void OnAdFailed()
+    {
+        _requestPending = false;
+        SceneObject.SetActive(false);
+    }
+
+    private static void SetShown(SceneObject? obj, bool shown)
+    {
+        if (obj is not null && obj.ActiveSelf != shown) obj.SetActive(shown);
+    }
+}

@@ -1,0 +1,100 @@
+using System.Collections;
+using Brambleway.Scripts.Character;
+using Brambleway.Scripts.Manager;
+using Tessera.Core;
+using Tessera.Graphics;
+using Tessera.Physics;
+using Tessera.UI;
+using Tessera.Platform;
+
+namespace Brambleway.Scripts.Objects;
+
+/// <summary>
+/// The magnet: free the first time a player ever takes one (remembered under "Magnet"), paid for
+/// with a rewarded advertisement every time after. Earned, it creates the coin-pulling aura.
+/// </summary>
+public class Magnet : Component, IWorldTapHandler
+{
+    public const string MAGNET_KEY = "Magnet";
+    public const float REQUEST_DELAY = 0.3f;
+
+    public ParticleEffect? Effect;
+    public Template? magnetAura;
+    public SceneObject? renderer;
+    public SceneObject? iconWatchAds;
+
+    private bool _requestPending;
+
+    public bool NeedToWatchAds => Settings.GetInt(MAGNET_KEY, 0) != 0;
+
+    /// <summary>The aura this magnet created, once earned.</summary>
+    public SceneObject? Aura { get; private set; }
+
+    protected override void OnCreate()
+    {
+        PickupEffects.Pulse(renderer?.Transform, (1.1f, 0.5f), (0.9f, 0.5f), (1f, 0.3f));
+        iconWatchAds?.SetActive(NeedToWatchAds);
+    }
+
+    protected override void OnUpdate()
+    {
+        // The trigger stays live while the picture is hidden.
+        var visible = !NeedToWatchAds || RewardedAds.Service.IsRewardedAdReady(RewardedAds.PLACEMENT_FREE_COIN);
+        if (renderer is not null && renderer.ActiveSelf != visible) renderer.SetActive(visible);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.SceneObject.GetComponent<Player>() is null) return;
+        PickupEffects.Play(Effect);
+        if (NeedToWatchAds)
+        {
+            RequestAds();
+            return;
+        }
+        Settings.SetInt(MAGNET_KEY, 1);
+        Settings.Save();
+        AudioManager.Instance?.PlayCharacterHitCoin();
+        Earn();
+    }
+
+    /// <summary>A released tap on the magnet.</summary>
+    public void OnTap() => RequestAds();
+
+    public void OnWorldTap(PointerEventData eventData) => OnTap();
+
+    public void RequestAds()
+    {
+        // One request at a time: a touch and a tap together must not pay out twice.
+        if (_requestPending) return;
+        _requestPending = true;
+        StartRoutine(Request());
+    }
+
+    private IEnumerator Request()
+    {
+        yield return Wait.Seconds(REQUEST_DELAY);
+        RewardedAds.Service.ShowRewarded(RewardedAds.PLACEMENT_FREE_COIN, OnAdCompleted, OnAdFailed);
+    }
+
+    private void OnAdCompleted()
+    {
+        _requestPending = false;
+        AudioManager.Instance?.PlayCharacterHitCoin();
+        Earn();
+    }
+
+    private void OnAdFailed()
+    {
+        _requestPending = false;
+        SceneObject.SetActive(false);
+    }
+
+    private void Earn()
+    {
+        SceneObject.SetActive(false);
+        if (magnetAura is null) return;
+        var at = SceneObject.FindWithTag("Player")?.Transform.Position ?? Transform.Position;
+        Aura = Engine.Instantiate(magnetAura, at);
+    }
+}

@@ -1,0 +1,7 @@
+namespace Brambleway.Scripts.Objects;
+
+public enum BLOCK_TYPE
+{
+    DESTROYABLE_BLOCK = 0,
+    BONUS_BLOCK = 1,
+}

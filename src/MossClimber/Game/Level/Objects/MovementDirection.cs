@@ -1,0 +1,7 @@
+namespace Brambleway.Scripts.Objects;
+
+public enum MovementDirection
+{
+    Ascending = 0,
+    Descending = 1,
+}

@@ -1,0 +1,7 @@
+namespace Brambleway.Scripts.Objects;
+
+public enum PossibleMovementType
+{
+    ConstantSpeed = 0,
+    EaseOut = 1,
+}

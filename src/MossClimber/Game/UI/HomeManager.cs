@@ -1,0 +1,149 @@
+using System.Globalization;
+using _Game.Scripts.Data.ProfileData;
+using Brambleway.Scripts.Character;
+using Brambleway.Scripts.UI;
+using Quillon.Event;
+using Tessera.Core;
+using Tessera.Graphics;
+using Tessera.Platform;
+using Tessera.UI;
+
+namespace Brambleway.Scripts.Manager;
+
+/// <summary>
+/// The home screen: the coin counter, the sound switch and the buttons that open the level
+/// select, the shop and the free-coins offer. The coin label follows the profile's change
+/// notification (purchases made through its Coin and Life properties).
+/// </summary>
+public class HomeManager : Component
+{
+    public const int FREE_COINS = 50;
+
+    public SceneObject? levelPanel;
+    public SceneObject? shopPanel;
+    public Image? soundImage;
+    public Sprite? soundOn;
+    public Sprite? soundOff;
+    public SceneObject? rewardVideo;
+    public Label? coinText;
+
+    private PlayerData? _subscribed;
+
+    private static PlayerData? playerData => ScreenProfile.Player;
+
+    public void ShowLevelPanel() => levelPanel?.SetActive(true);
+
+    public void BackToHome() => levelPanel?.SetActive(false);
+
+    public void OpenShop()
+    {
+        shopPanel?.SetActive(true);
+        CloseRewardVideo();
+    }
+
+    public void CloseShop() => shopPanel?.SetActive(false);
+
+    public void ShowRewardVideo()
+    {
+        rewardVideo?.SetActive(true);
+        CloseShop();
+    }
+
+    public void CloseRewardVideo() => rewardVideo?.SetActive(false);
+
+    public void PlayRewardVideo()
+    {
+        ScreenServices.ShowRewarded(ScreenServices.REWARDED_FREE_COIN, () =>
+        {
+            CloseRewardVideo();
+            CollectCoin(FREE_COINS);
+            // The free-coins timer belongs to the reward features; they read it from here until then.
+            LastTimeWatchAd = DateTime.Now;
+        }, null);
+    }
+
+    /// <summary>When the free-coins advertisement was last watched to the end (local time).</summary>
+    public static DateTime? LastTimeWatchAd { get; set; }
+
+    public void CollectCoin(int value)
+    {
+        var data = playerData;
+        if (data is null) return;
+        data.coin += value;
+        data.Save();
+        UpdateCoin();
+    }
+
+    public void CollectLife(int value)
+    {
+        var data = playerData;
+        if (data is null) return;
+        data.life += value;
+        data.Save();
+    }
+
+    /// <summary>The next player spawned plays this character, once.</summary>
+    public void TryCharacter(string character) => Player.TEMP_CHARACTER = character;
+
+    public void ToggleSound()
+    {
+        var audio = AudioManager.Instance;
+        if (Settings.GetInt(AudioManager.SOUND_SETTING, 0) != 0)
+        {
+            if (soundImage is not null) soundImage.Sprite = soundOn;
+            audio?.OnSound();
+            Settings.SetInt(AudioManager.SOUND_SETTING, 0);
+        }
+        else
+        {
+            if (soundImage is not null) soundImage.Sprite = soundOff;
+            audio?.OffSound();
+            Settings.SetInt(AudioManager.SOUND_SETTING, 1);
+        }
+        Settings.Save();
+    }
+
+    public void QuitGame() => AppInfo.Quit();
+
+    public void UpdateCoin()
+    {
+        if (coinText is null) return;
+        var data = playerData;
+        coinText.Text = (data?.coin ?? 0).ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void OnDataChanged() => UpdateCoin();
+
+    public void ShowFB()
+    {
+    }
+
+    public void Rate()
+    {
+    }
+
+    protected override void OnStart()
+    {
+        var audio = AudioManager.Instance;
+        if (Settings.GetInt(AudioManager.SOUND_SETTING, 0) != 0)
+        {
+            if (soundImage is not null) soundImage.Sprite = soundOff;
+            audio?.OffSound();
+        }
+        else
+        {
+            if (soundImage is not null) soundImage.Sprite = soundOn;
+            audio?.OnSound();
+        }
+        ScreenProfile.Track(GameEvent.UI.HomeScreen, null);
+        UpdateCoin();
+        _subscribed = playerData;
+        if (_subscribed is not null) _subscribed.OnDataChanged += OnDataChanged;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_subscribed is not null) _subscribed.OnDataChanged -= OnDataChanged;
+        _subscribed = null;
+    }
+}

@@ -1,0 +1,17 @@
+using System.Globalization;
+
+namespace Brambleway.Scripts.UI;
+
+/// <summary>Decimal texts of small numbers, made once, so counters that change every frame allocate nothing.</summary>
+public static class NumberText
+{
+    public const int CACHED = 10000;
+
+    private static readonly string?[] Cache = new string?[CACHED];
+
+    public static string Get(int value)
+    {
+        if ((uint)value >= CACHED) return value.ToString(CultureInfo.InvariantCulture);
+        return Cache[value] ??= value.ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+using _Game.Scripts.Data.ProfileData;
+using Brambleway;
+using Brambleway.Scripts.Manager;
+using Brambleway.Scripts.Objects;
+using MossClimber.Content.GameScene;
+using MossClimber.Tests.Character;
+using Quillon.Data;
+using Tessera.Core;
+using Tessera.Hosting;
+using Tessera.Input;
+using Tessera.Physics;
+using Tessera.Platform;
+using Tessera.UI;
+using Bootstrap = Brambleway.Boot.Bootstrap;
+
+namespace MossClimber.Tests.UI;
+
+/// <summary>
+/// The whole way round, headless: boot to the home screen, choose level 1 with the keyboard,
+/// walk into the gate, and come back home with the level's coins paid out and level 2 open.
+/// </summary>
+public sealed class BootToHomeScenarioTests : IDisposable
+{
+    private readonly MossClimber.Tests.Framework.DataScope _data = new();
+    private readonly HeadlessHost _host = new(seed: 5);
+    private readonly ScriptedInputBackend _keys = new();
+
+    public void Dispose()
+    {
+        Input.Backend = null;
+        GameSceneBuilder.AddLevelReader = null;
+        RunSummary.Clear();
+        Time.Scale = 1f;
+        _data.Dispose();
+    }
+
+    /// <summary>Steps until the condition holds; paced against the clock while the boot's worker threads run.</summary>
+    private bool RunUntil(Func<bool> condition, float seconds = 10f)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline) return false;
+            _host.Step();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
+    private void Tap(string action)
+    {
+        _keys.SetAction(action, true);
+        _host.Step();
+        _keys.SetAction(action, false);
+        _host.RunFrames(3);
+    }
+
+    /// <summary>Flat ground from the start marker to a gate ten tiles on.</summary>
+    private static void FlatCourse(SceneObject holder, UIManager ui)
+    {
+        var ground = new SceneObject("Ground") { Layer = TestLevel.PlatformsLayer };
+        ground.Transform.SetParent(holder.Transform, worldPositionStays: false);
+        ground.Transform.Position = new Vector2(10, 0);
+        ground.AddComponent(new BoxCollider { Size = new Vector2(40, 2) });
+        var start = new SceneObject("Start");
+        start.Transform.SetParent(holder.Transform, worldPositionStays: false);
+        start.Transform.Position = new Vector2(3, 1);
+        start.AddComponent<StartPlayer>();
+        var gate = new SceneObject("Gate");
+        gate.Transform.SetParent(holder.Transform, worldPositionStays: false);
+        gate.Transform.Position = new Vector2(13, 1);
+        gate.AddComponent(new BoxCollider { Size = new Vector2(1, 3), Offset = new Vector2(0, 1.5f), IsTrigger = true });
+        gate.AddComponent<CastleGate>();
+        holder.AddComponent<StartSoon>();
+    }
+
+    private sealed class StartSoon : Component
+    {
+        private float _t;
+
+        protected override void OnUpdate()
+        {
+            _t += Time.DeltaTime;
+            if (_t < 1f || LevelManager.Instance is not { } m) return;
+            m.StartGame();
+            Enabled = false;
+        }
+    }
+
+    [Fact]
+    public void Boot_choose_level_1_clear_it_and_come_home_with_the_coins()
+    {
+        Input.Backend = _keys;
+        GameSetup.RegisterAll();
+        GameSceneBuilder.AddLevelReader = FlatCourse;
+        Scenes.Load(0);
+        Assert.True(RunUntil(() => !Bootstrap.isBooting && Scenes.IsLoaded(GameSetup.HOME_SCENE)));
+        _host.RunFrames(3);
+
+        var home = SceneObject.FindAnyOfType<HomeManager>()!;
+        Assert.Equal("500", home.coinText!.Text);
+        Assert.Equal("Play", EventSystem.Current.CurrentSelected?.Name);
+        Tap(InputActions.Submit);
+        Assert.Equal("Level1", EventSystem.Current.CurrentSelected?.Name);
+        _host.RunSeconds(0.4f); // the buttons' shared pause after the last press
+        Tap(InputActions.Submit);
+        Assert.True(RunUntil(() => Scenes.LastOpened == GameSetup.GAME_SCENE, 2f));
+        Assert.Equal(1, Settings.GetInt("CurrentLevel"));
+
+        var player = SceneObject.FindWithTag("Player")!.GetComponent<Brambleway.Scripts.Character.Player>()!;
+        Assert.True(_host.RunUntil(() => !player.IsImmortal, 180), "play never started");
+        GameManager._gotCoin = 30; // what the script picked up on the way
+        _keys.Press(Key.Right);
+        Assert.True(_host.RunUntil(() => GameManager._UIManager is { IsLevelCleared: true }, 600));
+        _keys.Release(Key.Right);
+        _host.RunSeconds(3f);
+
+        var ui = GameManager._UIManager!;
+        ui.QuitToHome();
+        _host.RunFrames(3);
+
+        Assert.Equal(GameSetup.HOME_SCENE, Scenes.LastOpened);
+        home = SceneObject.FindAnyOfType<HomeManager>()!;
+        Assert.Equal("530", home.coinText!.Text);
+        Assert.Equal(2, Settings.GetInt("Level"));
+        Assert.Equal(2, Settings.GetInt("CurrentLevel"));
+        Assert.InRange(Settings.GetInt("Star1"), 1, 3);
+        Assert.Equal(530, GameData.instance!.GetProfileData<PlayerData>().coin);
+    }
+}

@@ -1,0 +1,319 @@
+using Brambleway.Scripts.Manager;
+using Brambleway.Scripts.UI;
+using MossClimber.Content.Screens;
+using Quillon.Event;
+using Tessera.Audio;
+using Tessera.Core;
+using Tessera.Graphics;
+using Tessera.Input;
+using Tessera.Platform;
+using Tessera.UI;
+
+namespace MossClimber.Tests.UI;
+
+public sealed class HomeScreenTests : IDisposable
+{
+    private readonly ScreenFixture _f = new();
+
+    public HomeScreenTests()
+    {
+        Scenes.Register("Game", 2, static () => { });
+        Scenes.Register("Home", 1, static () => HomeLayout.Build());
+    }
+
+    public void Dispose() => _f.Dispose();
+
+    private void Worlds(int count)
+    {
+        var list = string.Join(",", Enumerable.Range(1, count).Select(i => "{\"id\":\"w" + i + "\"}"));
+        Assert.True(_f.Store.LoadGlobalData("{\"levelConfig\":{\"worldLevels\":[" + list + "]}}"));
+    }
+
+    private HomeManager OpenHome()
+    {
+        HomeManager? home = null;
+        Engine.Build(() => home = HomeLayout.Build());
+        _f.Frames(1);
+        return home!;
+    }
+
+    private LevelPanel OpenLevels(HomeManager home)
+    {
+        home.ShowLevelPanel();
+        _f.Frames(1);
+        return home.levelPanel!.GetComponent<LevelPanel>()!;
+    }
+
+    private static (bool Open, string Text, bool TextShown, int Stars) Item(LevelPanel panel, int index)
+    {
+        var item = panel._itemList[index];
+        var label = item.Transform.Find("Text")!.SceneObject.GetComponent<Label>()!;
+        var stars = item.Transform.Find("Stars")!.SceneObject.GetComponent<Stars>()!;
+        return (item.GetComponent<Image>()!.Sprite == panel.openBg, label.Text, label.Enabled, stars.stars.Count(s => s.ActiveSelf));
+    }
+
+    [Fact]
+    public void A_fresh_install_opens_level_1_only_with_no_stars()
+    {
+        Worlds(3);
+        var panel = OpenLevels(OpenHome());
+
+        Assert.Equal(1, Settings.GetInt("Level"));
+        Assert.Equal(20, panel._itemList.Length);
+        Assert.Equal((true, "1", true, 0), Item(panel, 0));
+        for (var j = 1; j < 20; j++)
+        {
+            var (open, _, shown, stars) = Item(panel, j);
+            Assert.False(open);
+            Assert.False(shown);
+            Assert.Equal(0, stars);
+        }
+        Assert.Equal("1/3", panel.pageText!.Text);
+    }
+
+    [Fact]
+    public void With_level_21_unlocked_page_one_is_open_and_page_two_opens_only_level_21()
+    {
+        Worlds(3);
+        Settings.SetInt("Level", 21);
+        Settings.SetInt("Star7", 3);
+        Settings.SetInt("Star21", 2);
+        var panel = OpenLevels(OpenHome());
+
+        for (var j = 0; j < 20; j++) Assert.True(Item(panel, j).Open);
+        Assert.Equal(3, Item(panel, 6).Stars);
+        Assert.Equal(0, Item(panel, 7).Stars);
+
+        panel.NextPanel();
+        _f.Frames(1);
+        Assert.Equal((true, "21", true, 2), Item(panel, 0));
+        for (var j = 1; j < 20; j++) Assert.False(Item(panel, j).Open);
+        Assert.Equal("2/3", panel.pageText!.Text);
+        Assert.Same(panel.backgrounds[1], panel.backgroundImage!.Sprite);
+    }
+
+    [Theory]
+    [InlineData(0, false, 0)]
+    [InlineData(0, true, 1)]
+    [InlineData(2, true, 2)]
+    [InlineData(2, false, 1)]
+    public void Page_arrows_stop_at_both_ends_and_still_refresh_the_background(int startPage, bool next, int expectedPage)
+    {
+        Worlds(3);
+        var panel = OpenLevels(OpenHome());
+        panel.panelIndex = startPage;
+        panel.LoadLevelInfo();
+        // Something else in the picture: the arrows must put the page's own background back.
+        panel.backgroundImage!.Sprite = null;
+
+        if (next) panel.NextPanel();
+        else panel.PrePanel();
+
+        Assert.Equal(expectedPage, panel.panelIndex);
+        Assert.Same(panel.backgrounds[expectedPage], panel.backgroundImage.Sprite);
+    }
+
+    [Fact]
+    public void Without_a_level_table_there_is_one_page()
+    {
+        var panel = OpenLevels(OpenHome());
+        panel.NextPanel();
+        Assert.Equal(0, panel.panelIndex);
+        _f.Frames(1);
+        Assert.Equal("1/1", panel.pageText!.Text);
+    }
+
+    [Fact]
+    public void A_locked_level_does_nothing_and_an_open_one_starts_the_game()
+    {
+        Worlds(2);
+        Settings.SetInt("Level", 22);
+        Settings.SetInt("CurrentLevel", 4);
+        var panel = OpenLevels(OpenHome());
+        panel.panelIndex = 1;
+
+        panel.LoadLevel(3);
+        _f.Frames(1);
+        Assert.Equal(4, Settings.GetInt("CurrentLevel"));
+        Assert.NotEqual("Game", Scenes.LastOpened);
+
+        panel.LoadLevel(2);
+        _f.Frames(1);
+        Assert.Equal(22, Settings.GetInt("CurrentLevel"));
+        Assert.Equal("Game", Scenes.LastOpened);
+    }
+
+    [Fact]
+    public void Tapping_a_level_button_with_the_mouse_starts_that_level()
+    {
+        Worlds(1);
+        Settings.SetInt("Level", 5);
+        var panel = OpenLevels(OpenHome());
+        _f.Click(panel._itemList[3].GetComponent<RectTransform>()!);
+        _f.Frames(2);
+        Assert.Equal(4, Settings.GetInt("CurrentLevel"));
+        Assert.Equal("Game", Scenes.LastOpened);
+    }
+
+    [Fact]
+    public void The_keyboard_reaches_the_level_select_and_cancel_goes_back()
+    {
+        Worlds(1);
+        Settings.SetInt("Level", 3);
+        var home = OpenHome();
+        _f.Frames(1);
+        // The menu's first button has the focus: submit opens the level select.
+        Assert.Equal("Play", EventSystem.Current.CurrentSelected?.Name);
+        _f.Tap(InputActions.Submit);
+        _f.Frames(2);
+        Assert.True(home.levelPanel!.ActiveSelf);
+        Assert.Equal("Level1", EventSystem.Current.CurrentSelected?.Name);
+
+        _f.Tap(InputActions.Right);
+        Assert.Equal("Level2", EventSystem.Current.CurrentSelected?.Name);
+        _f.Frames(30);
+        _f.Tap(InputActions.Cancel);
+        _f.Frames(2);
+        Assert.False(home.levelPanel.ActiveSelf);
+        Assert.Equal("Play", EventSystem.Current.CurrentSelected?.Name);
+    }
+
+    private static AudioManager Audio()
+    {
+        var obj = new SceneObject("AudioManager");
+        AudioSource Src(string n)
+        {
+            var child = new SceneObject(n);
+            child.Transform.SetParent(obj.Transform, false);
+            var s = child.AddComponent<AudioSource>();
+            s.PlayOnAwake = false;
+            return s;
+        }
+
+        return obj.AddComponent(new AudioManager { characterSound = Src("c"), enemySound = Src("e"), obstacleSound = Src("o"), mainMusic = Src("m") });
+    }
+
+    private static bool[] Muted(AudioManager a) => new[] { a.characterSound!.Mute, a.enemySound!.Mute, a.obstacleSound!.Mute, a.mainMusic!.Mute };
+
+    [Fact]
+    public void With_sound_off_the_home_screen_mutes_all_four_sources_and_the_switch_turns_them_back_on()
+    {
+        var audio = Audio();
+        Settings.SetInt("Sound", 1);
+        var home = OpenHome();
+
+        Assert.All(Muted(audio), Assert.True);
+        Assert.Same(home.soundOff, home.soundImage!.Sprite);
+
+        home.ToggleSound();
+        Assert.All(Muted(audio), Assert.False);
+        Assert.Equal(0, Settings.GetInt("Sound"));
+        Assert.Same(home.soundOn, home.soundImage.Sprite);
+
+        home.ToggleSound();
+        Assert.All(Muted(audio), Assert.True);
+        Assert.Equal(1, Settings.GetInt("Sound"));
+        Settings.Load();
+        Assert.Equal(1, Settings.GetInt("Sound"));
+    }
+
+    [Fact]
+    public void The_home_screen_tracks_itself_and_its_coin_label_follows_the_profile()
+    {
+        _f.Player.coin = 120;
+        var home = OpenHome();
+        Assert.Equal(1, _f.Events.Count(GameEvent.UI.HomeScreen));
+        Assert.Equal("120", home.coinText!.Text);
+
+        _f.Player.Coin = 75;
+        Assert.Equal("75", home.coinText.Text);
+        home.CollectCoin(50);
+        Assert.Equal("125", home.coinText.Text);
+
+        // Left and opened again: the old screen no longer listens.
+        Scenes.Load("Home");
+        _f.Frames(2);
+        _f.Player.Coin = 9;
+        Assert.Equal("125", home.coinText.Text);
+    }
+
+    [Fact]
+    public void Free_coins_pay_only_when_the_advertisement_completes()
+    {
+        var home = OpenHome();
+        var coins = _f.Player.coin;
+        home.ShowRewardVideo();
+        home.PlayRewardVideo();
+        Assert.Equal(coins, _f.Player.coin);
+        Assert.True(home.rewardVideo!.ActiveSelf);
+
+        ScreenServices.ShowRewarded = (placement, done, failed) =>
+        {
+            Assert.Equal("rewarded_free_coin", placement);
+            done?.Invoke();
+        };
+        home.PlayRewardVideo();
+        Assert.Equal(coins + 50, _f.Player.coin);
+        Assert.False(home.rewardVideo.ActiveSelf);
+        Assert.NotNull(HomeManager.LastTimeWatchAd);
+    }
+
+    public static TheoryData<int, string> Backgrounds => new()
+    {
+        { 1, "a1" },
+        { 20, "a0" },
+        { 21, "b1" },
+        { 40, "b0" },
+        { 41, "c0" },
+        { 95, "c0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Backgrounds))]
+    public void A_level_uses_its_worlds_backgrounds_and_the_last_world_beyond_the_end(int level, string expected)
+    {
+        Sprite S(string n) => new(n, new Texture(n, 1, 1, new byte[4]), new RectInt(0, 0, 1, 1), default);
+        var obj = new SceneObject("Background");
+        var renderer = obj.AddComponent<SpriteRenderer>();
+        var manager = obj.AddComponent(new BackgroundManager
+        {
+            layerBg = renderer,
+            backgrounds = new List<Sprites>
+            {
+                new() { items = new[] { S("a0"), S("a1") } },
+                new() { items = new[] { S("b0"), S("b1") } },
+                new() { items = new[] { S("c0") } },
+            },
+        });
+        Settings.SetInt("CurrentLevel", level);
+        _f.Frames(1);
+        Assert.Equal(expected, renderer.Sprite?.Name);
+        Assert.Equal(expected, manager.Pick(level)?.Name);
+    }
+
+    [Fact]
+    public void The_curtain_announces_the_level_and_opens_after_two_seconds()
+    {
+        Settings.SetInt("CurrentLevel", 7);
+        var canvas = UiSkin.Canvas("C", 0);
+        OpenGame? curtain = null;
+        RectTransform? top = null, bottom = null;
+        Engine.Build(() =>
+        {
+            var obj = UiSkin.Fill(canvas, "Curtain");
+            top = UiSkin.Node(obj, "Top", new System.Numerics.Vector2(0.5f, 0.75f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(100, 100)).GetComponent<RectTransform>();
+            bottom = UiSkin.Node(obj, "Bottom", new System.Numerics.Vector2(0.5f, 0.25f), System.Numerics.Vector2.Zero, new System.Numerics.Vector2(100, 100)).GetComponent<RectTransform>();
+            curtain = obj.AddComponent(new OpenGame { _top = top, _bottom = bottom, _time = 0.25f, levelText = UiSkin.Text(obj, "T", "", 32, Color.White, default, default, default) });
+        });
+        Assert.Equal("LEVEL 7 READY!!!", curtain!.levelText!.Text);
+
+        _f.Seconds(1.95f);
+        Assert.Equal(0f, top!.AnchoredPosition.Y);
+        _f.Seconds(0.4f);
+        Assert.Equal(500f, top.AnchoredPosition.Y, 3);
+        Assert.Equal(-500f, bottom!.AnchoredPosition.Y, 3);
+        Assert.True(curtain.SceneObject.ActiveSelf);
+        _f.Seconds(0.2f);
+        Assert.False(curtain.SceneObject.ActiveSelf);
+    }
+}
