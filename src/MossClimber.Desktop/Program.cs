@@ -4,6 +4,7 @@ using Brambleway.Boot;
 using MossClimber.Content.Assets;
 using MossClimber.Desktop.Bench;
 using MossClimber.Desktop.Showcase;
+using MossClimber.Desktop.Themes;
 using Tessera.Core;
 using Tessera.Hosting;
 using Tessera.Platform;
@@ -57,6 +58,7 @@ public static class Program
             return ExitFailure;
         }
         Scenes.Register(ShowcaseScene.SceneName, ShowcaseScene.BuildIndex, ShowcaseScene.Build);
+        ThemePreviewScene.Register();
         // Until the game brings its own boot scene, something has to stand at build index 0.
         if (Scenes.NameOf(0) is null) Scenes.Register("Boot", 0, static () => { });
 
