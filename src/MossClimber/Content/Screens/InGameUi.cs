@@ -1,3 +1,4 @@
+using Tessera.Platform;
 using System.Numerics;
 using Brambleway.Scripts.Manager;
 using Brambleway.Scripts.UI;
@@ -69,7 +70,24 @@ public static class InGameUi
             manager.backgrounds.Add(new Sprites { items = centred is null ? Array.Empty<Sprite>() : new[] { centred } });
         }
         obj.AddComponent<ScaleBackground>();
+        AddScenery();
         return manager;
+    }
+
+    /// <summary>The world's far and near hills behind the level, drifting slower than the tiles.</summary>
+    private static void AddScenery()
+    {
+        var level = Math.Clamp(Settings.GetInt("CurrentLevel", 1), 1, LevelLoader.MAX_LEVEL);
+        var world = Math.Min(DownloadManager.WorldOf(level), LevelSelectLayout.WORLDS_DRAWN);
+        void Layer(string part, float scroll, float baseY, int order)
+        {
+            var sprite = UiSkin.Sprite($"backgrounds/world{world}/{part}");
+            if (sprite is null) return;
+            new SceneObject("Scenery " + part).AddComponent(new ParallaxLayer { sprite = sprite, scroll = scroll, baseY = baseY, sortingOrder = order });
+        }
+
+        Layer("far", 0.15f, 0.5f, -950);
+        Layer("near", 0.4f, 0.5f, -900);
     }
 
     private static Sprite? _disc;
