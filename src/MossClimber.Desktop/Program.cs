@@ -57,6 +57,12 @@ public static class Program
             Log.Exception(e, "Game setup failed");
             return ExitFailure;
         }
+        // --replay FILE and --autoplay: the bot or the recorded inputs drive the player.
+        if (!Brambleway.Autoplay.AutoplayLauncher.Install(out var autoplayError))
+        {
+            Console.Error.WriteLine("error: " + autoplayError);
+            return ExitFailure;
+        }
         Scenes.Register(ShowcaseScene.SceneName, ShowcaseScene.BuildIndex, ShowcaseScene.Build);
         ThemePreviewScene.Register();
         // Until the game brings its own boot scene, something has to stand at build index 0.
@@ -109,6 +115,11 @@ public static class Program
 
     private static void OpenFirstScene(CommandLine options)
     {
+        if (options.Scene is null && Brambleway.Autoplay.AutoplayLauncher.IsInstalled)
+        {
+            Brambleway.Autoplay.AutoplayLauncher.OpenFirstScene();
+            return;
+        }
         if (options.Scene is not null) Scenes.Load(options.Scene);
         else Scenes.Load(0);
         LaunchActions.Start();

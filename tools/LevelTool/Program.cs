@@ -28,6 +28,8 @@ public static class Program
                 "validate" when args.Length >= 2 => Validate(args[1]),
                 "build" when args.Length >= 2 => BuildStorage(args[1], Option(args, "--version") ?? "1.0.0"),
                 "serve" when args.Length >= 2 => Serve(args[1], int.Parse(Option(args, "--port") ?? "8765", System.Globalization.CultureInfo.InvariantCulture)),
+                "play" => LevelTool.Bot.PlayCommand.Run(args),
+                "render" => LevelTool.Render.RenderCommand.Run(args),
                 _ => Usage(),
             };
         }

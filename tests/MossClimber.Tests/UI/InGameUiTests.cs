@@ -79,7 +79,7 @@ public sealed class InGameUiTests : IDisposable
     {
         Settings.SetInt("MoreTime", 1);
         var ui = Open(coins: 40, life: 3);
-        Assert.Equal(400f, ui.currentTimer, 0);
+        Assert.Equal(InGameUi.TIME_MAX + UIManager.MORE_TIME, ui.currentTimer, 0);
         Assert.Equal("x5", ui.lifeLabel!.Text);
         Assert.Equal("x5", ui.lifeText);
         GameManager._gotCoin = 2;

@@ -1,0 +1,188 @@
+using System.Globalization;
+using Brambleway.Scripts.Character;
+using Brambleway.Scripts.Manager;
+using MossClimber.Content.GameScene;
+using Quillon.Data;
+using Tessera.Core;
+using Tessera.Hosting;
+using Tessera.Platform;
+
+namespace Brambleway.Autoplay;
+
+/// <summary>
+/// The program's "--replay FILE" and "--autoplay" modes. <see cref="Install"/> reads the replay
+/// (or lets the bot find a run, headless, before the game shows), then every time the "Game"
+/// scene opens the run's controls drive the player from the scene's first frame.
+/// <see cref="OpenFirstScene"/> opens that level. Headless, the game quits when the level is
+/// cleared, lost, or the replay's frames are over; the summary line carries "stars=".
+/// </summary>
+public static class AutoplayLauncher
+{
+    private static ControlTape? _tape;
+    private static int _seed;
+    private static AutoplayMonitor? _monitor;
+
+    /// <summary>The level the run plays; 0 when nothing is installed.</summary>
+    public static int Level { get; private set; }
+
+    public static bool IsInstalled => _tape is not null;
+
+    /// <summary>The level's star rating: recorded by the level-clear panel, else one for a clear, else 0.</summary>
+    public static int Stars
+    {
+        get
+        {
+            if (Level < 1) return 0;
+            var recorded = Settings.GetInt(StarKey(Level), 0);
+            if (recorded > 0) return recorded;
+            return GameManager._UIManager is { IsLevelCleared: true } ? 1 : 0;
+        }
+    }
+
+    /// <summary>The setting that holds a level's star rating.</summary>
+    public static string StarKey(int level) => "Star" + level.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>"cleared", "lost", "over", "playing", or "-" before the game scene opened.</summary>
+    public static string Outcome => _monitor is { IsDestroyed: false } m ? m.Outcome : "-";
+
+    /// <summary>
+    /// Call after <c>GameSetup.RegisterAll()</c> and before the first scene opens, when
+    /// <see cref="LaunchOptions.ReplayFile"/> or <see cref="LaunchOptions.Autoplay"/> is set. False
+    /// (with the reason) when the replay cannot be read or the bot found no run; the program
+    /// should then exit with an error. Nothing happens (true) when neither option is set.
+    /// </summary>
+    public static bool Install(out string? error)
+    {
+        error = null;
+        Uninstall();
+        if (LaunchOptions.ReplayFile is { } file)
+        {
+            var replay = Replay.Load(file, out error);
+            if (replay is null) return false;
+            if (LaunchOptions.Level is { } asked && asked != replay.Level)
+                Log.Warning($"The replay is of level {replay.Level}; --level {asked} is ignored");
+            Use(replay);
+        }
+        else if (LaunchOptions.Autoplay)
+        {
+            var level = LaunchOptions.Level ?? Math.Max(1, Settings.GetInt(GameSceneBuilder.CURRENT_LEVEL_KEY, 1));
+            var result = FindRun(level, LaunchOptions.Seed ?? 0, out error);
+            if (result is null) return false;
+            Use(result);
+        }
+        else
+        {
+            return true;
+        }
+        Scenes.SceneOpened += OnSceneOpened;
+        RunSummary.Set("stars", static () => Stars.ToString(CultureInfo.InvariantCulture));
+        RunSummary.Set("autoplay", static () => Outcome);
+        return true;
+    }
+
+    /// <summary>Opens the run's level in the game scene (with the data store the boot would have made).</summary>
+    public static void OpenFirstScene()
+    {
+        if (!IsInstalled) throw new InvalidOperationException("Nothing to play: Install first");
+        if (GameData.instance is null) LevelSession.CreateDataStore();
+        GameSceneBuilder.OpenLevel(Level);
+    }
+
+    /// <summary>Forgets the installed run (tests, or a program that runs the game twice).</summary>
+    public static void Uninstall()
+    {
+        Scenes.SceneOpened -= OnSceneOpened;
+        _tape = null;
+        _monitor = null;
+        Level = 0;
+    }
+
+    private static void Use(Replay replay)
+    {
+        _tape = replay.Inputs;
+        _seed = replay.Seed;
+        Level = replay.Level;
+        Log.Info($"Autoplay: level {replay.Level}, seed {replay.Seed}, {replay.Frames} frames");
+    }
+
+    private static void OnSceneOpened(Scene scene)
+    {
+        if (scene.Name != GameSceneBuilder.SCENE_NAME || _tape is null) return;
+        var player = SceneObject.FindWithTag("Player")?.GetComponent<Player>();
+        if (player is null)
+        {
+            Log.Error("Autoplay: the game scene has no player; nothing to drive");
+            return;
+        }
+        if (LevelLoader._instance is { } reader && reader.currentLevel != Level)
+            Log.Warning($"Autoplay: the game opened level {reader.currentLevel}, the run is for level {Level}");
+        // The same start as the headless runs the replay was made with.
+        Rng.Seed(_seed);
+        var driver = LevelSession.AttachDriver(player);
+        driver.tape = _tape;
+        _monitor = driver.SceneObject.AddComponent<AutoplayMonitor>();
+        _monitor.driver = driver;
+        _monitor.quitWhenDone = LaunchOptions.Headless;
+    }
+
+    /// <summary>
+    /// Lets the bot find a run of the level, headless, and puts the engine back as it found it
+    /// (the search restarts the engine for every attempt). The level comes from the packaged bundle.
+    /// </summary>
+    private static Replay? FindRun(int level, int seed, out string? error)
+    {
+        error = null;
+        var text = PackagedLevelText(level, out error);
+        if (text is null) return null;
+        var dataPath = AppInfo.PersistentDataPath;
+        var cachePath = AppInfo.TemporaryCachePath;
+        var headless = Engine.Headless;
+        var simulated = Time.SimulatedRealtime;
+        BotResult result;
+        try
+        {
+            using var workspace = new LevelWorkspace();
+            result = new LevelBot(new LevelSessionOptions { Level = level, Seed = seed, LevelText = text, Workspace = workspace }).Play();
+        }
+        finally
+        {
+            Engine.Reset();
+            Engine.Headless = headless;
+            Time.SimulatedRealtime = simulated;
+            AppInfo.PersistentDataPath = dataPath;
+            AppInfo.TemporaryCachePath = cachePath;
+            Settings.Reset();
+            Assets.Clear();
+            Layers.Reset();
+            GameData.instance = null;
+            Tessera.Input.Input.Backend = null;
+            Rng.Seed(seed);
+            GameSetup.RegisterAll();
+            GameSceneBuilder.Register();
+        }
+        Log.Info("Autoplay: " + result);
+        if (!result.Cleared)
+        {
+            error = result.ToString();
+            return null;
+        }
+        return result.Replay;
+    }
+
+    private static string? PackagedLevelText(int level, out string? error)
+    {
+        // Where the level reader finds the packaged bundles on the desktop.
+        var path = Path.Combine(AppInfo.DataPath, "PackagedAssets", DownloadManager.LevelBundleFileName(DownloadManager.WorldOf(level)));
+        try
+        {
+            var text = LevelBundleReader.Read(level, File.OpenRead(path), out error);
+            if (error is null && text.Length == 0) error = $"{path} holds no level {level}";
+            return error is null ? text : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"{path}: {e.Message}";
+            return null;
+        }
+    }
+}
