@@ -27,7 +27,7 @@ def l1():
     L.coinrow(-6, 3, 5)
     L.platform(L.x - 3, 9, 3).coinrow(-3, 7, 3)                        # secret: coins high above
     L.flat(14).coinrow(-12, 1, 8)
-    extend(L, L.n, 110 if L.n not in (10, 20) else 60)
+    extend(L, L.n, 190 if L.n not in (10, 20) else 110)
     return finish(L)
 
 @lv(2)
@@ -44,7 +44,7 @@ def l2():
     L.step(-1, 10).coinrow(-8, 1, 6).check()
     L.flat(8).blocks(-7, 3, 'B?B?B').blocks(-6, 6, 'S')
     L.gap(2).flat(14).coinrow(-12, 1, 8)
-    extend(L, L.n, 110 if L.n not in (10, 20) else 60)
+    extend(L, L.n, 190 if L.n not in (10, 20) else 110)
     return finish(L)
 
 @lv(3)
@@ -61,7 +61,7 @@ def l3():
     L.gap(3).flat(12).at(-4, 0, 'beetle').check()
     L.platform(L.x - 8, L.surface(L.x) + 4, 5).coinrow(-8, 5, 5)
     L.flat(12).at(-5, 0, 'snail').coinrow(-11, 1, 6)
-    extend(L, L.n, 110 if L.n not in (10, 20) else 60)
+    extend(L, L.n, 190 if L.n not in (10, 20) else 110)
     return finish(L)
 
 @lv(4)
@@ -76,7 +76,7 @@ def l4():
     L.slope_up(1).slope_up(1).flat(6).coinrow(-5, 1, 4).platform(L.x - 4, L.surface(L.x - 1) + 3, 3)
     L.at(-3, 4, 'coin').at(-2, 4, 'coin').at(-1, 4, 'coin')
     L.slope_down(3).flat(14).at(-6, 0, 'beetle').coinrow(-12, 1, 6)
-    extend(L, L.n, 110 if L.n not in (10, 20) else 60)
+    extend(L, L.n, 190 if L.n not in (10, 20) else 110)
     return finish(L)
 
 @lv(5)
@@ -86,12 +86,12 @@ def l5():
     L.flat(6).gap(8).flat(10)
     L.put(L.x - 15, L.surface(L.x - 12) , 'ph').arc(L.x - 16, L.surface(L.x - 12) + 2, 6)
     L.flat(8).blocks(-6, 3, 'BMB').check()
-    L.gap(7).flat(10).put(L.x - 14, L.surface(L.x - 5) + 2, 'pv').coinrow(-9, 1, 5)
+    L.gap(7).flat(10).put(L.x - 14, L.surface(L.x - 5) + 1, 'pv').coinrow(-9, 1, 5)
     L.flat(6).gap(9).flat(8).put(L.x - 14, L.surface(L.x - 4), 'ph').coinrow(-15, 4, 6)
     L.flat(10).at(-4, 0, 'beetle').check()
     L.step(2, 6).gap(8).flat(12).put(L.x - 16, L.surface(L.x - 6) + 1, 'ph').at(-5, 0, 'snail').coinrow(-10, 1, 6)
     L.flat(8).platform(L.x - 6, L.surface(L.x - 3) + 4, 4).coinrow(-6, 5, 4)
-    extend(L, L.n, 110 if L.n not in (10, 20) else 60)
+    extend(L, L.n, 190 if L.n not in (10, 20) else 110)
     return finish(L)
 
 @lv(6)
@@ -109,7 +109,7 @@ def l6():
     L.put(L.x - 19, L.surface(L.x - 5) + 1, 'pf').put(L.x - 16, L.surface(L.x - 5) + 2, 'pf').put(L.x - 13, L.surface(L.x - 5) + 1, 'pf')
     L.coinrow(-19, 4, 7).at(-4, 0, 'snail')
     L.flat(10).blocks(-7, 3, 'BFB').coinrow(-8, 1, 5)
-    extend(L, L.n, 110 if L.n not in (10, 20) else 60)
+    extend(L, L.n, 190 if L.n not in (10, 20) else 110)
     return finish(L)
 
 @lv(7)
@@ -126,7 +126,7 @@ def l7():
     L.flat(6).at(-3, 0, 'tramp').platform(L.x - 1, 8, 8).coins(L.x, 9, 6)
     L.flat(12).at(-5, 0, 'snail').coinrow(-10, 1, 6)
     L.gap(3).flat(10).at(-6, 0, 'tramp').platform(L.x - 4, 9, 3).coins(L.x - 4, 10, 3)
-    extend(L, L.n, 110 if L.n not in (10, 20) else 60)
+    extend(L, L.n, 190 if L.n not in (10, 20) else 110)
     return finish(L)
 
 @lv(8)
@@ -141,7 +141,7 @@ def l8():
     L.gap(4).flat(10).arc(L.x - 15, L.surface(L.x - 5) + 1, 6).check()
     L.flat(14).at(-4, 4, 'vbird').coinrow(-12, 2, 6)
     L.flat(8).blocks(-6, 3, '?B?').at(-2, 0, 'frog')
-    extend(L, L.n, 110 if L.n not in (10, 20) else 60)
+    extend(L, L.n, 190 if L.n not in (10, 20) else 110)
     return finish(L)
 
 @lv(9)
@@ -156,7 +156,7 @@ def l9():
     L.flat(10).at(-2, 0, 'skel2').check()
     L.slope_up(1).flat(8).at(-3, 0, 'cactus').coinrow(-7, 2, 4)
     L.slope_down(1).gap(3).flat(12).arc(L.x - 16, L.surface(L.x - 5) + 1, 5).coinrow(-9, 1, 5)
-    extend(L, L.n, 110 if L.n not in (10, 20) else 60)
+    extend(L, L.n, 190 if L.n not in (10, 20) else 110)
     return finish(L)
 
 @lv(10)
@@ -167,7 +167,7 @@ def l10():
     L.gap(3).flat(12).at(-4, 0, 'beetle').coinrow(-10, 1, 6).check()
     L.flat(10).blocks(-7, 3, '?F?').coinrow(-9, 1, 5)
     L.gap(3).flat(10).arc(L.x - 14, L.surface(L.x - 5) + 1, 5).coinrow(-8, 1, 5)
-    extend(L, L.n, 60)
+    extend(L, L.n, 110)
     return finish(L, boss=True)
 
 @lv(11)
@@ -180,7 +180,7 @@ def l11():
     L.slope_up(2).flat(8).coinrow(-7, 1, 6).gap(3).flat(10).at(-3, 0, 'frog').check()
     L.gap(8).flat(10).put(L.x - 16, L.surface(L.x - 4) + 2, 'pv').coinrow(-9, 1, 6)
     L.flat(10).at(-2, 4, 'bird').coinrow(-9, 3, 4)
-    extend(L, L.n, 110 if L.n not in (10, 20) else 60)
+    extend(L, L.n, 190 if L.n not in (10, 20) else 110)
     return finish(L)
 
 @lv(12)
@@ -193,7 +193,7 @@ def l12():
     L.flat(8).blocks(-6, 3, 'cFc').step(1, 12).at(-4, 0, 'hedgehog').at(-8, 0, 'beetle').coinrow(-11, 1, 8)
     L.gap(4).flat(12).arc(L.x - 17, L.surface(L.x - 5) + 1, 6).check()
     L.flat(12).at(-3, 0, 'hedgehog').at(-7, 0, 'cactus').coinrow(-11, 3, 5)
-    extend(L, L.n, 110 if L.n not in (10, 20) else 60)
+    extend(L, L.n, 190 if L.n not in (10, 20) else 110)
     return finish(L)
 
 @lv(13)
@@ -207,7 +207,7 @@ def l13():
     L.gap(7).flat(10).put(L.x - 14, L.surface(L.x - 5), 'ph').put(L.x - 12, 0, 'octo').coinrow(-16, 5, 6)
     L.flat(8).check()
     L.flat(12).at(-5, 0, 'crab').coinrow(-10, 1, 8)
-    extend(L, L.n, 110 if L.n not in (10, 20) else 60)
+    extend(L, L.n, 190 if L.n not in (10, 20) else 110)
     return finish(L)
 
 @lv(14)
@@ -220,7 +220,7 @@ def l14():
     L.gap(9).flat(10).put(L.x - 16, L.surface(L.x - 5), 'pz').coinrow(-17, 4, 6)
     L.flat(6).check()
     L.step(1, 12).at(-3, 0, 'frog').at(-6, 4, 'bird').blocks(-10, 3, 'B?B')
-    extend(L, L.n, 110 if L.n not in (10, 20) else 60)
+    extend(L, L.n, 190 if L.n not in (10, 20) else 110)
     return finish(L)
 
 @lv(15)
@@ -233,7 +233,7 @@ def l15():
     L.gap(3).flat(10).put(L.x - 11, 0, 'fireball').at(-4, 1, 'saw')
     L.flat(8).check().blocks(-6, 3, 'BMB')
     L.flat(14).at(-9, 4, 'chain').at(-4, 1, 'saw').coinrow(-13, 3, 6)
-    extend(L, L.n, 110 if L.n not in (10, 20) else 60)
+    extend(L, L.n, 190 if L.n not in (10, 20) else 110)
     return finish(L)
 
 @lv(16)
@@ -247,7 +247,7 @@ def l16():
     L.step(1, 12).at(-4, 0, 'skel4').blocks(-10, 3, 'BFB').check()
     L.gap(4).flat(12).arc(L.x - 17, L.surface(L.x - 5) + 1, 6).at(-4, 6, 'spider')
     L.flat(8).coinrow(-7, 1, 5)
-    extend(L, L.n, 110 if L.n not in (10, 20) else 60)
+    extend(L, L.n, 190 if L.n not in (10, 20) else 110)
     return finish(L)
 
 @lv(17)
@@ -260,7 +260,7 @@ def l17():
     L.gap(8).flat(10).put(L.x - 16, L.surface(L.x - 5), 'ph').put(L.x - 13, 3, 'ffish').coinrow(-17, 5, 6)
     L.flat(6).check()
     L.flat(12).at(-5, 0, 'turtle').coinrow(-10, 1, 8)
-    extend(L, L.n, 110 if L.n not in (10, 20) else 60)
+    extend(L, L.n, 190 if L.n not in (10, 20) else 110)
     return finish(L)
 
 @lv(18)
@@ -277,7 +277,7 @@ def l18():
     for i in range(4): L.put(L.x - 18 + i * 2, L.surface(L.x - 5) + (i % 2), 'crumble')
     L.coinrow(-18, 3, 8)
     L.flat(8).blocks(-6, 3, 'BMB')
-    extend(L, L.n, 110 if L.n not in (10, 20) else 60)
+    extend(L, L.n, 190 if L.n not in (10, 20) else 110)
     return finish(L)
 
 @lv(19)
@@ -294,7 +294,7 @@ def l19():
     for i in range(3): L.put(L.x - 17 + i * 3, L.surface(L.x - 5) + 1, 'pf')
     L.coinrow(-17, 4, 7)
     L.flat(6).check().flat(10).at(-4, 0, 'hedgehog').coinrow(-9, 2, 5)
-    extend(L, L.n, 110 if L.n not in (10, 20) else 60)
+    extend(L, L.n, 190 if L.n not in (10, 20) else 110)
     return finish(L)
 
 @lv(20)
@@ -305,7 +305,7 @@ def l20():
     L.gap(4).flat(12).at(-4, 0, 'snail').coinrow(-10, 1, 6).check()
     L.flat(10).blocks(-7, 3, '?F?').coinrow(-9, 1, 5)
     L.gap(8).flat(10).put(L.x - 16, L.surface(L.x - 5), 'ph').coinrow(-17, 4, 6).arc(L.x - 9, L.surface(L.x - 5) + 1, 5)
-    extend(L, L.n, 60)
+    extend(L, L.n, 110)
     return finish(L, boss=True)
 
 import random

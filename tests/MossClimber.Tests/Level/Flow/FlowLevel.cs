@@ -28,11 +28,15 @@ internal sealed class FlowLevel : IDisposable
         AppInfo.PersistentDataPath = _dataDir;
         Settings.Reset();
         Assets.Clear();
+        // No advertisement is ready here, whatever an earlier test plugged in.
+        Brambleway.Scripts.UI.ScreenServices.Reset();
         CharacterSkins.Register(null);
         Player.TEMP_CHARACTER = "";
 
         Level = new TestLevel(frameTime);
         GameData.instance = new GameData();
+        // The screens find the store through the locator: it must be this level's store, not one left by an earlier test.
+        Quillon.Services.Locator<GameData>.Set(GameData.instance);
         GameData.instance.LoadDefaultProfileData();
         PlayerData = GameData.instance.GetProfileData<PlayerData>();
         PlayerData.life = lives;
