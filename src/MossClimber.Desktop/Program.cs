@@ -103,6 +103,8 @@ public static class Program
             Console.Error.WriteLine("error: cannot open the game window: " + error);
             return ExitNoDisplay;
         }
+        // Recorded inputs and the bot are frame-exact: a window then plays them at the headless frame time.
+        if (Brambleway.Autoplay.AutoplayLauncher.IsInstalled) host.FixedFrameTime = 1f / 60f;
         OpenFirstScene(options);
         host.Run(options.Frames, options.ScreenshotFile);
         if (options.ScreenshotFile is not null && host.Renderer.LastScreenshotSucceeded != true)

@@ -39,6 +39,13 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Ignore <see cref="AppInfo.TargetFrameRate"/> and run as fast as possible (benchmarks).</summary>
     public bool Uncapped { get; set; }
 
+    /// <summary>
+    /// When set, every frame advances the game by exactly this many seconds whatever the clock
+    /// says, and waits for file reads in flight (recorded inputs and the bot play frame by frame,
+    /// as they were made headless).
+    /// </summary>
+    public float? FixedFrameTime { get; set; }
+
     /// <summary>Called before every frame.</summary>
     public event Action<int>? BeforeFrame;
 
@@ -79,12 +86,14 @@ public sealed class DesktopHost : IDisposable
             Camera.ScreenViewport = _renderer.Viewport;
             if (screenshotPath is not null && maxFrames > 0 && FramesRun == maxFrames - 1) _renderer.RequestScreenshot(screenshotPath);
 
+            // Frame-exact play also waits for file reads in flight, exactly as the headless host does.
+            if (FixedFrameTime is not null && MainThread.BackgroundWorkCount > 0) MainThread.WaitForBackgroundWork(TimeSpan.FromSeconds(30));
             var now = clock.Elapsed.TotalSeconds;
             var dt = (float)(now - last);
             last = now;
             BeforeFrame?.Invoke(FramesRun);
             _renderer.BeginStep();
-            Engine.Step(dt);
+            Engine.Step(FixedFrameTime ?? dt);
             _renderer.PresentIfIdle();
             FramesRun++;
         }

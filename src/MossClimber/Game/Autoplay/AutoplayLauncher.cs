@@ -84,14 +84,27 @@ public static class AutoplayLauncher
     public static void OpenFirstScene()
     {
         if (!IsInstalled) throw new InvalidOperationException("Nothing to play: Install first");
-        if (GameData.instance is null) LevelSession.CreateDataStore();
+        // The run plays in a workspace of its own, set up exactly as the bot's and the tests'
+        // sessions are (the level waiting in the level cache, a fresh profile): the level is then
+        // built on the same frame, and the player's own saves are never touched by a replay.
+        var text = PackagedLevelText(Level, out var error);
+        _workspace?.Dispose();
+        _workspace = new LevelWorkspace();
+        if (text is not null) _workspace.PutLevel(Level, text);
+        else Log.Warning("Autoplay: " + error);
+        _workspace.Enter();
+        LevelSession.CreateDataStore();
         GameSceneBuilder.OpenLevel(Level);
     }
+
+    private static LevelWorkspace? _workspace;
 
     /// <summary>Forgets the installed run (tests, or a program that runs the game twice).</summary>
     public static void Uninstall()
     {
         Scenes.SceneOpened -= OnSceneOpened;
+        _workspace?.Dispose();
+        _workspace = null;
         _tape = null;
         _monitor = null;
         Level = 0;
