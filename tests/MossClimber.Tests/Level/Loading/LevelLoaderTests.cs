@@ -114,6 +114,7 @@ public sealed class LevelLoaderTests : IDisposable
         Assert.Equal(current, loader.currentLevel);
         Assert.Equal(new[] { "t5" }, Built(loader).Select(o => o.Name));
         Assert.True(_log.Contains("Can not load level from Local"));
+        Assert.True(_log.Contains($"Level {current}: read from the packaged bundle"));
         Assert.False(ui.IsErrorShown);
     }
 
@@ -196,6 +197,7 @@ public sealed class LevelLoaderTests : IDisposable
         var (host, loader, _) = Open(1);
         Pump(host, () => loader.loadLevelDone);
         Assert.Equal(new[] { "t8" }, Built(loader).Select(o => o.Name));
+        Assert.True(_log.Contains("Level 1: read from the level cache"));
 
         File.WriteAllText(Path.Combine(DownloadManager.CacheFolder, "LevelBundle1.zip"), "this is not a zip");
         var (host2, loader2, ui2) = Open(1);

@@ -67,10 +67,15 @@ public static class DownloadManager
         {
             if (!IsSuccess(result) || result.Bytes is null)
             {
+                Log.Warning($"Level bundle {levelBundle} not downloaded: {result.StatusCode} {result.Error}".TrimEnd());
                 onFailed?.Invoke();
                 return;
             }
-            if (!(result.IsFromCache && IsLevelBundleDownloaded(levelBundle))) SaveLevelBundleFile(result.Bytes, LevelBundleFileName(levelBundle));
+            var unchanged = result.IsFromCache && IsLevelBundleDownloaded(levelBundle);
+            if (!unchanged) SaveLevelBundleFile(result.Bytes, LevelBundleFileName(levelBundle));
+            Log.Info(unchanged
+                ? $"Level bundle {levelBundle} unchanged on the server ({result.StatusCode}), cache kept"
+                : $"Level bundle {levelBundle} downloaded ({result.StatusCode}, {result.Bytes.Length} bytes), cache written");
             onLevelLoaded?.Invoke(result.Bytes);
         });
     }

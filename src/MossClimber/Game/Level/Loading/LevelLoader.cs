@@ -90,6 +90,7 @@ public sealed class LevelLoader : Component
             var text = LevelBundleReader.Read(level, stream, out var error);
             if (error is null)
             {
+                Log.Info($"Level {level}: read from the level cache");
                 yield return LoadLevel(text);
                 yield break;
             }
@@ -118,6 +119,7 @@ public sealed class LevelLoader : Component
         while (!loaded) yield return null;
         if (bytes is not null)
         {
+            Log.Info($"Level {level}: read from the storage server");
             yield return LoadLevel(GetLevelFromBundle(level, new MemoryStream(bytes)));
         }
         else
@@ -134,6 +136,7 @@ public sealed class LevelLoader : Component
         while (!fetch.IsDone) yield return null;
         if (string.IsNullOrEmpty(fetch.Error) && fetch.Bytes is not null)
         {
+            Log.Info($"Level {level}: read from the packaged bundle");
             yield return LoadLevel(GetLevelFromBundle(level, new MemoryStream(fetch.Bytes)));
         }
         else
