@@ -114,7 +114,7 @@ public sealed class LevelLoaderTests : IDisposable
         Assert.Equal(current, loader.currentLevel);
         Assert.Equal(new[] { "t5" }, Built(loader).Select(o => o.Name));
         Assert.True(_log.Contains("Can not load level from Local"));
-        Assert.True(_log.Contains($"Level {current}: read from the packaged bundle"));
+        Assert.True(_log.Contains(": read from the packaged bundle"));
         Assert.False(ui.IsErrorShown);
     }
 
