@@ -12,6 +12,9 @@ GID = {
  'fence':60,'rock':61,'sign':62,'cloud':63,'tree':64,'magnetblock':68,'solid':14,
 }
 
+DECORATION = {57, 58, 59, 60, 61, 62, 63, 64}
+MAX_CHECK_GAP = 56   # tiles between start, checkpoints and gate (the validator allows 60)
+
 class Level:
     def __init__(self, n):
         self.n = n
@@ -118,7 +121,8 @@ class Level:
             for i in range(n):
                 setc(x + i, y, 12 if 0 < i < n - 1 else (11 if i == 0 else 13) if n > 1 else 14)
         objs = []
-        for (x, y, g) in self.items:
+        # gameplay pieces first: a decoration never takes the cell of a coin, block or enemy
+        for (x, y, g) in sorted(self.items, key=lambda it: it[2] in DECORATION):
             row = H - 2 - y
             if 0 <= row < H and 0 <= x < W and grid[row][x] == 0:
                 grid[row][x] = g
@@ -156,7 +160,33 @@ def finish(L, boss=False):
     L.flat(8, deco=False)
     return L
 
+def fill_checkpoints(L):
+    """Adds checkpoints wherever the course runs too long without one, on open, level ground."""
+    def free(x):
+        if x <= 0 or x >= len(L.ground) - 1 or L.ground[x] == 0 or x in L.slopes: return False
+        if L.ground[x - 1] != L.ground[x] or L.ground[x + 1] != L.ground[x]: return False
+        y = L.surface(x)
+        if any(px <= x < px + n and py == y for (px, py, n) in L.plat): return False
+        return not any(ix == x and iy == y and g not in DECORATION for (ix, iy, g) in L.items)
+    # a checkpoint that landed on another piece would be dropped: forget it, the gaps get new ones
+    taken = {(x, y) for (x, y, g) in L.items if g != GID['check'] and g not in DECORATION}
+    L.items = [it for it in L.items if not (it[2] == GID['check'] and (it[0], it[1]) in taken)]
+    while True:
+        stations = sorted(x for (x, y, g) in L.items if g in (GID['start'], GID['check'], GID['gate']))
+        gaps = [(b - a, a, b) for a, b in zip(stations, stations[1:]) if b - a > MAX_CHECK_GAP]
+        if not gaps: return
+        _, a, b = max(gaps)
+        mid = (a + b) // 2
+        for d in range(0, (b - a) // 2):
+            spot = next((x for x in (mid + d, mid - d) if free(x)), None)
+            if spot is not None: break
+        else:
+            raise SystemExit(f"level {L.n}: no ground for a checkpoint between x {a} and x {b}")
+        L.items = [it for it in L.items if not (it[0] == spot and it[1] == L.surface(spot))]
+        L.put(spot, L.surface(spot), 'check')
+
 def write(L, out):
+    fill_checkpoints(L)
     os.makedirs(out, exist_ok=True)
     with open(os.path.join(out, f'Level{L.n}.tmx'), 'w', newline='\n') as f:
         f.write(L.tmx())

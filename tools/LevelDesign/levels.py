@@ -167,7 +167,7 @@ def l10():
     L.gap(3).flat(12).at(-4, 0, 'beetle').coinrow(-10, 1, 6).check()
     L.flat(10).blocks(-7, 3, '?F?').coinrow(-9, 1, 5)
     L.gap(3).flat(10).arc(L.x - 14, L.surface(L.x - 5) + 1, 5).coinrow(-8, 1, 5)
-    extend(L, L.n, 110)
+    extend(L, L.n, 170)
     return finish(L, boss=True)
 
 @lv(11)
@@ -305,7 +305,7 @@ def l20():
     L.gap(4).flat(12).at(-4, 0, 'snail').coinrow(-10, 1, 6).check()
     L.flat(10).blocks(-7, 3, '?F?').coinrow(-9, 1, 5)
     L.gap(8).flat(10).put(L.x - 16, L.surface(L.x - 5), 'ph').coinrow(-17, 4, 6).arc(L.x - 9, L.surface(L.x - 5) + 1, 5)
-    extend(L, L.n, 110)
+    extend(L, L.n, 170)
     return finish(L, boss=True)
 
 import random
@@ -325,10 +325,26 @@ def extend(L, n, length):
     enemies, kinds = THEME[n]
     start = L.x
     since_check = 0
+    first = True
     while L.x - start < length:
-        pick = rnd.choice(['flat', 'gap', 'step', 'blocks'] + kinds)
+        # every stretch opens with a secret; after that the level's own theme mixes with the basics
+        pick = 'secret' if first else rnd.choice(['flat', 'gap', 'step', 'blocks', 'stairs'] + kinds + (['pair'] if enemies else []))
+        first = False
         x0 = L.x
-        if pick == 'flat':
+        if pick == 'secret':
+            # a hidden block, once found, is the step up to a ledge of coins above the screen's usual line
+            L.flat(12)
+            L.blocks(-8, 3, 'h')
+            L.platform(L.x - 10, L.surface(L.x - 8) + 6, 4).coinrow(-10, 7, 4)
+        elif pick == 'stairs':
+            if L.h() > 4: L.step(-1, 4)
+            L.step(1, 2).step(1, 2).step(1, 3)
+            L.gap(3).flat(3).arc(L.x - 8, L.surface(L.x - 1) + 1, 5)
+            L.step(-1, 2).step(-1, 4)
+        elif pick == 'pair':
+            L.flat(16).coinrow(-12, 1, 6)
+            L.at(-4, 0, rnd.choice(enemies)).at(-9, 0, rnd.choice(enemies))
+        elif pick == 'flat':
             L.flat(rnd.randint(8, 14)).coinrow(-7, rnd.choice([1, 2]), 5)
             if enemies: L.at(-3, 0, rnd.choice(enemies)) if rnd.random() < 0.8 else None
         elif pick == 'gap':

@@ -9,6 +9,9 @@ public sealed class LevelValidator
     public const int MAGNET_MAX_X = 30;
     public const int FLY_ADS_COIN = 30;
 
+    /// <summary>Longest run, in tiles, between the start, the checkpoints and the gate before a death sends the player too far back.</summary>
+    public const int MAX_CHECKPOINT_SPACING = 60;
+
     private readonly GidTable _gids;
 
     /// <summary>Design notes of the last validation: level rules that do not stop the level from loading.</summary>
@@ -34,9 +37,12 @@ public sealed class LevelValidator
             problems.Add("no map element");
             return problems;
         }
-        int starts = 0, gates = 0, coins = 0, earlyCoins = 0;
+        int starts = 0, gates = 0, coins = 0, earlyCoins = 0, flags = 0;
         var start = _gids.GidOf("player_start");
         var gate = _gids.GidOf("castle_gate");
+        var flag = _gids.GidOf("finish_flag");
+        var checkpoint = _gids.GidOf("checkpoint");
+        var stations = new List<int>();
         foreach (var p in level.Placements)
         {
             if (p.Gid == 0) continue;
@@ -51,6 +57,8 @@ public sealed class LevelValidator
             }
             if (p.Gid == start) starts++;
             if (p.Gid == gate) gates++;
+            if (p.Gid == flag) flags++;
+            if (p.Gid == start || p.Gid == gate || p.Gid == checkpoint) stations.Add(p.X);
             if (p.Gid == COIN_GID)
             {
                 coins++;
@@ -62,6 +70,13 @@ public sealed class LevelValidator
         if (gates == 0) problems.Add("no castle_gate (the goal)");
         if (coins < FLY_ADS_COIN) Notes.Add($"{coins} coins: fewer than {FLY_ADS_COIN}, so no advertisement pickup");
         if (earlyCoins == 0) Notes.Add($"no coin at x <= {MAGNET_MAX_X}, so no magnet");
+        if (flags == 0) Notes.Add("no finish_flag: the camera never stops before the gate");
+        stations.Sort();
+        for (var i = 1; i < stations.Count; i++)
+        {
+            if (stations[i] - stations[i - 1] > MAX_CHECKPOINT_SPACING)
+                Notes.Add($"{stations[i] - stations[i - 1]} tiles without a checkpoint from x {stations[i - 1]} to x {stations[i]} (at most {MAX_CHECKPOINT_SPACING})");
+        }
         return problems;
     }
 }

@@ -17,8 +17,9 @@ namespace MossClimber.Content.Screens;
 public static class InGameUi
 {
     public const int SORT_ORDER = 20;
-    // A clean run of our longest level takes about 61 s: within a quarter of this it earns 3 stars, a slow one 1 or 2.
-    public const float TIME_MAX = 250f;
+    // A clean run of our longest level takes about 64 s: within a quarter of this (75 s) it earns 3 stars,
+    // within half 2 stars, and a slower one 1.
+    public const float TIME_MAX = 300f;
     public const int COIN_TO_RETRIEVE = 200;
 
     public static readonly Color NormalFire = new(1f, 1f, 1f, 0.6f);

@@ -130,7 +130,8 @@ public static class SceneryTemplates
     {
         var obj = PieceParts.Root("castle_gate");
         PieceParts.StandingVisual(obj, art.Tile("castle_gate"), PieceLayers.ORDER_MARKER);
-        PieceParts.Trigger(obj, new Vector2(1f, 2f), new Vector2(0f, 0.5f));
+        // As tall as the screen, like the finish flag: a jump over the castle still enters it.
+        PieceParts.Trigger(obj, new Vector2(1f, 14f), new Vector2(0f, 6.5f));
         obj.AddComponent<CastleGate>();
         return obj;
     });

@@ -67,6 +67,21 @@ public class WorldTileSetTests
         Assert.Equal((leftTop + rightTop) / 2f, TopAt(0f), 2);
     }
 
+    /// <summary>The flag and the gate reach far above any jump, so the goal cannot be jumped over.</summary>
+    [Theory]
+    [InlineData(25)]
+    [InlineData(26)]
+    public void Goal_markers_cannot_be_jumped_over(int gid)
+    {
+        var scene = new PieceScene();
+        var marker = scene.Place(scene.Pieces.ForGid(gid)!, new Vector2(3f, 1f));
+        scene.Frames(1);
+        var trigger = marker.GetComponentInChildren<Collider>()!;
+        Assert.True(trigger.IsTrigger);
+        Assert.InRange(trigger.Bounds.Min.Y, float.NegativeInfinity, 0.5f);
+        Assert.InRange(trigger.Bounds.Max.Y, 1f + 10f, float.PositiveInfinity);
+    }
+
     public static IEnumerable<object[]> Worlds() => Enumerable.Range(1, 5).Select(w => new object[] { w });
 
     /// <summary>

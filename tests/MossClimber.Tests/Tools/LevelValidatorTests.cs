@@ -1,0 +1,120 @@
+using LevelTool.Building;
+using LevelTool.Validation;
+using MossClimber.Tests.Level.Loading;
+
+namespace MossClimber.Tests.Tools;
+
+/// <summary>
+/// The level tool's checks: problems stop a level from being shipped, notes are course rules a
+/// designer should hear about. The shipped levels must pass both.
+/// </summary>
+public class LevelValidatorTests
+{
+    private const int START = 23, CHECKPOINT = 24, FLAG = 25, GATE = 26, COIN = 22, GROUND = 2, BOSS = 54;
+
+    private static LevelValidator NewValidator()
+    {
+        var content = ContentPaths.FindContentRoot() ?? throw new InvalidOperationException("content folder not found");
+        return new LevelValidator(GidTable.Load(Path.Combine(content, "levels", "README.md")));
+    }
+
+    /// <summary>A three-row course: the things on the middle row, ground below.</summary>
+    private static string Course(int width, IEnumerable<(int X, int Gid)> things, string objects = "")
+    {
+        var middle = new int[width];
+        foreach (var (x, gid) in things) middle[x] = gid;
+        var rows = new[]
+        {
+            string.Join(",", new int[width]) + ",",
+            string.Join(",", middle) + ",",
+            string.Join(",", Enumerable.Repeat(GROUND, width)),
+        };
+        return TmxText.Map(width, 3, rows, objects);
+    }
+
+    /// <summary>Start at 1, 30 coins from x 2, checkpoints every 40 tiles, flag and gate at the end.</summary>
+    private static List<(int X, int Gid)> GoodThings(int width = 120)
+    {
+        var things = new List<(int X, int Gid)> { (1, START) };
+        for (var x = 2; x < 32; x++) things.Add((x, COIN));
+        for (var x = 40; x < width - 10; x += 40) things.Add((x, CHECKPOINT));
+        things.Add((width - 6, FLAG));
+        things.Add((width - 3, GATE));
+        return things;
+    }
+
+    private static List<(int X, int Gid)> Without(int gid) => GoodThings().Where(t => t.Gid != gid).ToList();
+
+    [Fact]
+    public void A_good_course_has_neither_problems_nor_notes()
+    {
+        var validator = NewValidator();
+        Assert.Empty(validator.Validate(Course(120, GoodThings())));
+        Assert.Empty(validator.Notes);
+    }
+
+    public static IEnumerable<object[]> BrokenLevels() => new[]
+    {
+        new object[] { "not a level at all", "" },
+        new object[] { "<?xml version=\"1.0\"?><tileset name=\"x\"/>", "no map element" },
+        new object[] { Course(120, GoodThings().Append((X: 50, Gid: 99))), "unknown gid 99 at (50, " },
+        new object[] { Course(120, Without(START)), "no player_start" },
+        new object[] { Course(120, GoodThings().Append((X: 5, Gid: START)).Where(t => t.X != 5 || t.Gid != COIN)), "2 player_start markers" },
+        new object[] { Course(120, Without(GATE)), "no castle_gate" },
+        new object[] { Course(120, GoodThings(), "  <object id=\"1\" gid=\"35\" x=\"130\" y=\"1\"/>\n"), "lies outside the 120 x 3 map" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenLevels))]
+    public void Broken_levels_are_reported(string text, string expected)
+    {
+        var problems = NewValidator().Validate(text);
+        Assert.NotEmpty(problems);
+        Assert.Contains(problems, p => p.Contains(expected, StringComparison.Ordinal));
+    }
+
+    public static IEnumerable<object[]> CoursesWithNotes() => new[]
+    {
+        new object[] { Course(120, GoodThings().Where(t => t.Gid != COIN || t.X > 2)), "29 coins: fewer than 30" },
+        new object[] { Course(120, GoodThings().Select(t => t.Gid == COIN ? (t.X + 29, COIN) : t)), "no coin at x <= 30" },
+        new object[] { Course(120, Without(FLAG)), "no finish_flag" },
+        new object[] { Course(120, Without(CHECKPOINT)), "116 tiles without a checkpoint from x 1 to x 117" },
+        new object[] { Course(120, GoodThings().Where(t => t.X != 80)), "77 tiles without a checkpoint from x 40 to x 117" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CoursesWithNotes))]
+    public void Course_rules_become_notes_and_the_level_still_loads(string text, string expected)
+    {
+        var validator = NewValidator();
+        Assert.Empty(validator.Validate(text));
+        Assert.Contains(validator.Notes, n => n.Contains(expected, StringComparison.Ordinal));
+    }
+
+    public static IEnumerable<object[]> ShippedLevels()
+    {
+        var content = ContentPaths.FindContentRoot() ?? throw new InvalidOperationException("content folder not found");
+        foreach (var (_, folder) in ContentPaths.Worlds(content))
+        {
+            foreach (var file in Directory.GetFiles(folder, "Level*.tmx").OrderBy(f => f.Length).ThenBy(f => f, StringComparer.Ordinal))
+                yield return new object[] { Path.GetRelativePath(content, file) };
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(ShippedLevels))]
+    public void Every_shipped_level_is_valid_and_keeps_the_course_rules(string file)
+    {
+        var content = ContentPaths.FindContentRoot()!;
+        var text = File.ReadAllText(Path.Combine(content, file));
+        var validator = NewValidator();
+        Assert.Empty(validator.Validate(text));
+        Assert.Empty(validator.Notes);
+
+        // Levels 10 and 20 of a world end with a boss, and no other level spawns one.
+        var number = int.Parse(Path.GetFileNameWithoutExtension(file)["Level".Length..], System.Globalization.CultureInfo.InvariantCulture);
+        var level = Brambleway.Scripts.Manager.TmxReader.Read(text, out _)!;
+        var bosses = level.Placements.Count(p => p.Gid == BOSS);
+        Assert.Equal(number % 10 == 0 ? 1 : 0, bosses);
+    }
+}
