@@ -251,6 +251,13 @@ public sealed class LoadGameDataJobTests : IDisposable
         Assert.DoesNotContain("{\"adConfig\"", SaveFiles.Unmask(bytes, SaveSettings.DEFAULT_CIPHER_KEY));
     }
 
+    [Fact]
+    public void The_key_comes_from_the_build_and_is_the_games_own_by_default()
+    {
+        Assert.Equal("Tuvedo", SaveSettings.BuildKey);
+        Assert.Equal(SaveSettings.BuildKey, _oldKey);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData(null)]
