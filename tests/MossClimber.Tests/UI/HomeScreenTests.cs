@@ -316,4 +316,32 @@ public sealed class HomeScreenTests : IDisposable
         _f.Seconds(0.2f);
         Assert.False(curtain.SceneObject.ActiveSelf);
     }
+
+    [Fact]
+    public void The_character_in_use_idles_on_the_home_screen_and_follows_the_shop()
+    {
+        var home = OpenHome();
+        var hero = home.SceneObject.GetComponentInChildren<HomeHero>()!;
+        var image = hero.image!;
+        Assert.Equal("Cat", hero.Shown);
+        Assert.StartsWith("cat/idle/", image.Sprite!.Name, StringComparison.Ordinal);
+
+        // It idles on real time, so a paused game does not freeze it.
+        Time.Scale = 0f;
+        var first = image.Sprite;
+        _f.Frames(40);
+        Assert.NotSame(first, image.Sprite);
+        Time.Scale = 1f;
+
+        _f.Player.AddCharacter("Dog");
+        _f.Player.currentCharacter = "Dog";
+        _f.Frames(1);
+        Assert.Equal("Dog", hero.Shown);
+        Assert.StartsWith("dog/idle/", image.Sprite!.Name, StringComparison.Ordinal);
+
+        // A character without art of its own (a hand-edited save) shows the cat rather than nothing.
+        _f.Player.currentCharacter = "Dragon";
+        _f.Frames(1);
+        Assert.StartsWith("cat/idle/", image.Sprite!.Name, StringComparison.Ordinal);
+    }
 }

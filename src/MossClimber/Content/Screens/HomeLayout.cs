@@ -25,6 +25,7 @@ public static class HomeLayout
         var background = UiSkin.Fill(menu, "Background").AddComponent<Image>();
         background.Sprite = sky;
         if (sky is null) background.Color = UiSkin.Ink;
+        HomeScenery.Build(menu);
         var title = UiSkin.Icon(menu, "Title", "ui/title", new Vector2(0.5f, 0.5f), new Vector2(0f, 170f));
         title.PreserveAspect = true;
 
