@@ -18,6 +18,7 @@ public static class ThemePreviewScene
     public const string SceneNamePrefix = "Theme";
     public const int FirstBuildIndex = 910;
     public const int Columns = 24;
+    private const int StartMarkerGid = 23;
 
     public static void Register()
     {
@@ -43,6 +44,13 @@ public static class ThemePreviewScene
             renderer.SortingOrder = -1000;
         }
 
+        // The world's hills, as the game scene draws them behind a level.
+        foreach (var (part, scroll, order) in new[] { ("far", 0.15f, -950), ("near", 0.4f, -900) })
+        {
+            if (GameContent.Sprites.TryGet($"backgrounds/world{world}/{part}", out var hills))
+                new SceneObject("Scenery " + part).AddComponent(new Brambleway.Scripts.UI.ParallaxLayer { sprite = hills, scroll = scroll, baseY = 0.5f, sortingOrder = order });
+        }
+
         var tiles = WorldTileSets.Build(world, GameContent.Sprites).tiles!;
         var level = TmxReader.Read(ReadLevel1(), out var error);
         if (level is null)
@@ -57,6 +65,15 @@ public static class ThemePreviewScene
             if (p.Gid <= 0 || p.Gid >= tiles.Count || p.X > Columns || p.Gid is >= 27 and <= 54) continue;
             var obj = Engine.Instantiate(tiles[p.Gid - 1], new Vector2(p.X, p.Y));
             obj.Transform.SetParent(holder.Transform, worldPositionStays: true);
+            if (p.Gid == StartMarkerGid && GameContent.Sprites.TryGet("cat/idle/0", out var cat))
+            {
+                // The player as it stands at the start, for scale against the tiles.
+                var player = new SceneObject("Cat");
+                player.Transform.Position = new Vector2(p.X, p.Y - 0.5f); // feet on the ground: the art stands on its bottom edge
+                var renderer = player.AddComponent<SpriteRenderer>();
+                renderer.Sprite = cat;
+                renderer.SortingOrder = 100;
+            }
         }
     }
 
