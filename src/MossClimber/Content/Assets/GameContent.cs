@@ -28,7 +28,16 @@ public static class GameContent
 
     public static SpriteLibrary Sprites => _sprites ??= LoadSprites();
 
-    public static SoundLibrary Sounds => _sounds ??= LoadSounds();
+    /// <summary>The game's sounds; rendered on first use (the boot does that on a worker thread).</summary>
+    public static SoundLibrary Sounds
+    {
+        get
+        {
+            lock (SoundsGate) return _sounds ??= LoadSounds();
+        }
+    }
+
+    private static readonly object SoundsGate = new();
 
     private static SpriteLibrary LoadSprites()
     {

@@ -48,6 +48,7 @@ public static class BootScene
             new StandInJob("InitLocalPushJob"));
 
         BuildOverlay(bootstrap);
+        Audio.SoundStartup.Add();
     }
 
     private static void BuildOverlay(Bootstrap bootstrap)

@@ -1,0 +1,57 @@
+using Brambleway;
+using Brambleway.Scripts.Manager;
+using MossClimber.Content.Audio;
+using Tessera.Core;
+using Tessera.Hosting;
+using Tessera.Platform;
+
+namespace MossClimber.Tests.Content;
+
+/// <summary>The boot brings up the one sound player, which follows the sound switch and outlives the scene change.</summary>
+public sealed class SoundStartupTests : IDisposable
+{
+    private readonly MossClimber.Tests.Framework.DataScope _data = new();
+    private readonly HeadlessHost _host = new(seed: 4);
+
+    public void Dispose()
+    {
+        if (AudioManager.Instance is { } audio) SceneObject.Destroy(audio.SceneObject);
+        _host.RunFrames(1);
+        _data.Dispose();
+    }
+
+    private bool RunUntil(Func<bool> condition)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline) return false;
+            _host.Step();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void The_boot_starts_the_menu_music_through_one_sound_player_that_survives_the_level(int soundSetting, bool muted)
+    {
+        Settings.SetInt(AudioManager.SOUND_SETTING, soundSetting);
+        GameSetup.RegisterAll();
+        Scenes.Load(0);
+        Assert.True(RunUntil(() => AudioManager.Instance is not null), "no sound player after the boot");
+
+        var audio = AudioManager.Instance!;
+        Assert.Same(audio.mainMenuMusicMfx, audio.mainMusic!.Clip);
+        Assert.True(audio.mainMusic.IsPlaying);
+        Assert.Equal(muted, audio.mainMusic.Mute);
+        Assert.Equal(muted, audio.characterSound!.Mute);
+        Assert.Null(SceneObject.Find(SoundStartup.OBJECT_NAME));
+
+        Scenes.Load(GameSetup.GAME_SCENE);
+        _host.RunFrames(5);
+        Assert.Same(audio, AudioManager.Instance);
+        Assert.Single(SceneObject.FindAllOfType<AudioManager>());
+    }
+}
