@@ -21,6 +21,7 @@ public static class GameSetup
 
     public const int LAYER_PLATFORMS = 8;
     public const int LAYER_PLAYER = 9;
+    public const int LAYER_PLAYER_SHOTS = 10;
     public const int LAYER_ENEMIES = 12;
     public const int LAYER_HURT = 13;
     public const int LAYER_ENEMY_OBSTACLE = 14;
@@ -76,6 +77,8 @@ public static class GameSetup
 
         Layers.SetName(LAYER_PLATFORMS, "Platforms");
         Layers.SetName(LAYER_PLAYER, "Player");
+        // The player's fireballs: apart from the player, so the pass-through after a hit leaves them alone.
+        Layers.SetName(LAYER_PLAYER_SHOTS, "PlayerShots");
         Layers.SetName(LAYER_ENEMIES, "Enemies");
         // Things other than enemies that hurt the player (spikes, enemy shots).
         Layers.SetName(LAYER_HURT, "Hurt");

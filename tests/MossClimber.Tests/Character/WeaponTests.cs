@@ -123,6 +123,34 @@ public class WeaponTests
     }
 
     [Fact]
+    public void A_bullet_still_hits_enemies_while_the_hurt_player_passes_through_them()
+    {
+        var level = new TestLevel();
+        var target = new SceneObject("Snail") { Layer = TestLevel.EnemiesLayer };
+        target.Transform.Position = new Vector2(3, 0);
+        var hits = target.AddComponent<DamageLog>();
+        Engine.Build(() => target.AddComponent(new BoxCollider { Size = new Vector2(1, 1), IsTrigger = false }));
+        // What a hit on the player switches off for half a second.
+        Physics.IgnoreLayerCollision(Player.PLAYER_LAYER, Player.ENEMY_LAYER, true);
+        Physics.IgnoreLayerCollision(Player.PLAYER_LAYER, Player.HAZARD_LAYER, true);
+        try
+        {
+            var bullet = SpawnBullet(Vector2.Zero);
+            Assert.NotEqual(Player.PLAYER_LAYER, bullet.SceneObject.Layer);
+            level.Host.Step();
+            bullet.Initialize(new SceneObject("Shooter"), new Vector2(1, 0), Vector2.Zero);
+
+            Assert.True(level.Host.RunUntil(() => bullet.IsDestroyed, 60));
+            Assert.Single(hits.Damage);
+        }
+        finally
+        {
+            Physics.IgnoreLayerCollision(Player.PLAYER_LAYER, Player.ENEMY_LAYER, false);
+            Physics.IgnoreLayerCollision(Player.PLAYER_LAYER, Player.HAZARD_LAYER, false);
+        }
+    }
+
+    [Fact]
     public void A_bullet_ignores_layers_outside_its_mask()
     {
         var level = new TestLevel();

@@ -17,6 +17,7 @@ public sealed class SoundStartupTests : IDisposable
     {
         if (AudioManager.Instance is { } audio) SceneObject.Destroy(audio.SceneObject);
         _host.RunFrames(1);
+        RunSummary.Clear();
         _data.Dispose();
     }
 

@@ -80,7 +80,9 @@ public static class PlayerTemplate
 
     public static Template CreateBullet(SpriteLibrary? sprites = null) => new("Fireball", () =>
     {
-        var obj = new SceneObject("Fireball") { Layer = PLAYER_LAYER };
+        // Not on the player's layer: after a hit the player passes through enemies for a moment,
+        // and its fireballs must still hit them meanwhile.
+        var obj = new SceneObject("Fireball") { Layer = Brambleway.GameSetup.LAYER_PLAYER_SHOTS };
         var renderer = obj.AddComponent<SpriteRenderer>();
         renderer.SortingOrder = 11;
         if (sprites is not null && sprites.TryGet("items/bullet/0", out var sprite)) renderer.Sprite = sprite;

@@ -17,6 +17,7 @@ public sealed class BootKeyboardTests : IDisposable
     public void Dispose()
     {
         Input.Backend = null;
+        RunSummary.Clear();
         _data.Dispose();
     }
 
