@@ -150,7 +150,7 @@ def begin(n, intro=8):
 def finish(L, boss=False):
     if boss:
         L.flat(4, deco=False)
-        L.at(-2, 0, 'check')
+        if L.x - L.last_check > 12: L.check()   # a checkpoint before the boss, unless one is right behind
         L.flat(24, deco=False)
         L.put(L.x - 6, L.surface(L.x - 6), 'boss')
     L.flat(6, deco=False)

@@ -167,7 +167,7 @@ def l10():
     L.gap(3).flat(12).at(-4, 0, 'beetle').coinrow(-10, 1, 6).check()
     L.flat(10).blocks(-7, 3, '?F?').coinrow(-9, 1, 5)
     L.gap(3).flat(10).arc(L.x - 14, L.surface(L.x - 5) + 1, 5).coinrow(-8, 1, 5)
-    extend(L, L.n, 170)
+    extend(L, L.n, 200)
     return finish(L, boss=True)
 
 @lv(11)
@@ -305,7 +305,7 @@ def l20():
     L.gap(4).flat(12).at(-4, 0, 'snail').coinrow(-10, 1, 6).check()
     L.flat(10).blocks(-7, 3, '?F?').coinrow(-9, 1, 5)
     L.gap(8).flat(10).put(L.x - 16, L.surface(L.x - 5), 'ph').coinrow(-17, 4, 6).arc(L.x - 9, L.surface(L.x - 5) + 1, 5)
-    extend(L, L.n, 170)
+    extend(L, L.n, 200)
     return finish(L, boss=True)
 
 import random
@@ -328,10 +328,15 @@ def extend(L, n, length):
     first = True
     while L.x - start < length:
         # every stretch opens with a secret; after that the level's own theme mixes with the basics
-        pick = 'secret' if first else rnd.choice(['flat', 'gap', 'step', 'blocks', 'stairs'] + kinds + (['pair'] if enemies else []))
+        basics = [b for b in ['flat', 'gap', 'step', 'blocks', 'stairs'] if n != 1 or b != 'blocks']   # level 1 teaches running and jumping only
+        pick = 'secret' if first else rnd.choice(basics + kinds + (['pair'] if enemies else []))
         first = False
         x0 = L.x
-        if pick == 'secret':
+        if pick == 'secret' and n == 1:
+            # before blocks are taught: a ledge high above, reached from the top of a mound
+            L.step(2, 3).step(-2, 9)
+            L.platform(L.x - 9, L.surface(L.x - 10) + 3, 4).coinrow(-9, 6, 4)
+        elif pick == 'secret':
             # a hidden block, once found, is the step up to a ledge of coins above the screen's usual line
             L.flat(12)
             L.blocks(-8, 3, 'h')
@@ -376,7 +381,7 @@ def extend(L, n, length):
         if since_check >= 45:
             L.flat(4).check()
             since_check = 0
-    L.flat(4).check()
+    if since_check > 12: L.flat(4).check()
 
 for n in sorted(levels):
     L = levels[n]()

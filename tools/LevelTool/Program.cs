@@ -12,6 +12,9 @@ public static class Program
           LevelTool validate FILE|DIR        check levels against the reader rules and the gid table
           LevelTool build OUT [--version V]  write the storage server folder into OUT
           LevelTool serve DIR [--port P]     serve DIR on http://127.0.0.1:P (default 8765)
+          LevelTool play N [--out FILE] [--seed S] [--budget SECONDS] [--trace]
+                                             the bot clears level N and writes its replay
+          LevelTool render N FILE            draw the whole of level N to a PNG
         """;
 
     public static int Main(string[] args)

@@ -78,6 +78,7 @@ public class LevelValidatorTests
         new object[] { Course(120, GoodThings().Where(t => t.Gid != COIN || t.X > 2)), "29 coins: fewer than 30" },
         new object[] { Course(120, GoodThings().Select(t => t.Gid == COIN ? (t.X + 29, COIN) : t)), "no coin at x <= 30" },
         new object[] { Course(120, Without(FLAG)), "no finish_flag" },
+        new object[] { Course(120, GoodThings().Select(t => t.Gid == FLAG ? (X: 118, Gid: FLAG) : t)), "the finish_flag at x 118 stands after the castle_gate at x 117" },
         new object[] { Course(120, Without(CHECKPOINT)), "116 tiles without a checkpoint from x 1 to x 117" },
         new object[] { Course(120, GoodThings().Where(t => t.X != 80)), "77 tiles without a checkpoint from x 40 to x 117" },
     };

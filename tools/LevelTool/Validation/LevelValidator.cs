@@ -43,6 +43,7 @@ public sealed class LevelValidator
         var flag = _gids.GidOf("finish_flag");
         var checkpoint = _gids.GidOf("checkpoint");
         var stations = new List<int>();
+        int firstFlagX = int.MaxValue, lastGateX = int.MinValue;
         foreach (var p in level.Placements)
         {
             if (p.Gid == 0) continue;
@@ -57,7 +58,12 @@ public sealed class LevelValidator
             }
             if (p.Gid == start) starts++;
             if (p.Gid == gate) gates++;
-            if (p.Gid == flag) flags++;
+            if (p.Gid == flag)
+            {
+                flags++;
+                firstFlagX = Math.Min(firstFlagX, p.X);
+            }
+            if (p.Gid == gate) lastGateX = Math.Max(lastGateX, p.X);
             if (p.Gid == start || p.Gid == gate || p.Gid == checkpoint) stations.Add(p.X);
             if (p.Gid == COIN_GID)
             {
@@ -71,6 +77,7 @@ public sealed class LevelValidator
         if (coins < FLY_ADS_COIN) Notes.Add($"{coins} coins: fewer than {FLY_ADS_COIN}, so no advertisement pickup");
         if (earlyCoins == 0) Notes.Add($"no coin at x <= {MAGNET_MAX_X}, so no magnet");
         if (flags == 0) Notes.Add("no finish_flag: the camera never stops before the gate");
+        else if (gates > 0 && firstFlagX > lastGateX) Notes.Add($"the finish_flag at x {firstFlagX} stands after the castle_gate at x {lastGateX}");
         stations.Sort();
         for (var i = 1; i < stations.Count; i++)
         {

@@ -27,17 +27,8 @@ public static class AutoplayLauncher
 
     public static bool IsInstalled => _tape is not null;
 
-    /// <summary>The level's star rating: recorded by the level-clear panel, else one for a clear, else 0.</summary>
-    public static int Stars
-    {
-        get
-        {
-            if (Level < 1) return 0;
-            var recorded = Settings.GetInt(StarKey(Level), 0);
-            if (recorded > 0) return recorded;
-            return GameManager._UIManager is { IsLevelCleared: true } ? 1 : 0;
-        }
-    }
+    /// <summary>The level's star rating as the level-clear panel recorded it; 0 while none is recorded.</summary>
+    public static int Stars => Level < 1 ? 0 : Settings.GetInt(StarKey(Level), 0);
 
     /// <summary>The setting that holds a level's star rating.</summary>
     public static string StarKey(int level) => "Star" + level.ToString(CultureInfo.InvariantCulture);

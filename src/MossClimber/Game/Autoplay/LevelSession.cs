@@ -77,18 +77,10 @@ public sealed class LevelSession : IDisposable
     public bool LoadFailed => GameManager._UIManager is { IsErrorShown: true };
 
     /// <summary>
-    /// The level's star rating as the level-clear panel recorded it ("Star" + level). A cleared
-    /// level whose rating is not recorded (yet) counts as one star: every clear earns at least one.
+    /// The level's star rating as the level-clear panel recorded it ("Star" + level); 0 while
+    /// none is recorded, so a clear that never reached the rating does not pass for one star.
     /// </summary>
-    public int Stars
-    {
-        get
-        {
-            var recorded = RecordedStars;
-            if (recorded > 0) return recorded;
-            return IsCleared ? 1 : 0;
-        }
-    }
+    public int Stars => RecordedStars;
 
     public int RecordedStars => Settings.GetInt(AutoplayLauncher.StarKey(Level), 0);
 
