@@ -3,6 +3,7 @@ using System.Numerics;
 using Brambleway.Art;
 using Brambleway.Scripts.Character;
 using Brambleway.Scripts.Manager;
+using Brambleway.Scripts.UI;
 using MossClimber.Content.Assets;
 using Tessera.Core;
 using Tessera.Graphics;
@@ -137,8 +138,28 @@ public static class GameSceneBuilder
         AddButton(canvasObject, "Jump", new Vector2(1, 0), new Vector2(-160, 40), "ui/button_normal", player.StartJump, null);
         var fire = AddButton(canvasObject, "Fire", new Vector2(1, 0), new Vector2(-300, 40), "ui/fire_button", player.StartShoot, player.StopShoot);
         fire.Name = "FireButton";
-        AddButton(canvasObject, "Pause", new Vector2(1, 1), new Vector2(-140, -140), "ui/icon_pause", () => GameManager._UIManager?.Pause(), null);
+        AddPauseButton(canvasObject);
         return fire;
+    }
+
+    /// <summary>Pause is a menu button, not a held control: it takes the click, throttled like every menu button.</summary>
+    private static void AddPauseButton(SceneObject canvas)
+    {
+        var obj = new SceneObject("Pause");
+        obj.Transform.SetParent(canvas.Transform, worldPositionStays: false);
+        var rect = obj.AddComponent<RectTransform>();
+        rect.AnchorMin = rect.AnchorMax = new Vector2(1, 1);
+        rect.Pivot = new Vector2(0, 0);
+        rect.AnchoredPosition = new Vector2(-140, -140);
+        rect.SizeDelta = new Vector2(120, 120);
+        var image = obj.AddComponent<Image>();
+        image.Color = new Color(1, 1, 1, 0.6f);
+        if (Sprites.TryGet("ui/icon_pause", out var s)) image.Sprite = s;
+        var button = obj.AddComponent<SlowButton>();
+        button.Transition = SelectableTransition.None;
+        // Never focused: Submit shares its key with jump, and the pause key already pauses.
+        button.Navigation.Mode = NavigationMode.None;
+        button.m_OnClick.AddListener(static () => GameManager._UIManager?.Pause());
     }
 
     private static SceneObject AddButton(SceneObject canvas, string name, Vector2 anchor, Vector2 position, string sprite, Action press, Action? release)

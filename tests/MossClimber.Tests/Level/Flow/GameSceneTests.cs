@@ -161,8 +161,11 @@ public class GameSceneTests : IDisposable
         fire.OnPointerUp(null!);
         Assert.False(shoot.isShooting);
 
-        SceneObject.Find("Pause")!.GetComponent<HoldButton>()!.OnPointerDown(null!);
+        var pause = SceneObject.Find("Pause")!.GetComponent<Brambleway.Scripts.UI.SlowButton>()!;
+        pause.Press();
+        _host.RunFrames(2); // a menu button acts a moment after the tap
         Assert.Equal(0f, Time.Scale);
+        Assert.Equal(Tessera.UI.NavigationMode.None, pause.Navigation.Mode);
     }
 
     [Fact]
