@@ -7,12 +7,25 @@ namespace Brambleway.Scripts.Manager;
 /// Reads level text the way the level loader does: "map" gives the size, every "layer" is read
 /// as CSV lines of its inner markup (rows flipped against the map height), every "object" is
 /// one placement. Level text comes from a server, so DTDs and external entities are off and
-/// oversized maps are refused.
+/// oversized maps are refused: by the size the map declares, and by what its layers and objects
+/// actually hold, since nothing makes the grid agree with the declared size.
 /// </summary>
 public static class TmxReader
 {
     public const int MAX_MAP_WIDTH = 2000;
     public const int MAX_MAP_HEIGHT = 200;
+
+    /// <summary>Most cells one layer may hold, and most objects one level may hold.</summary>
+    public const int MAX_CELLS = MAX_MAP_WIDTH * MAX_MAP_HEIGHT;
+
+    /// <summary>
+    /// Lines of a layer's inner markup beyond the map rows: the usual layout adds four (the empty
+    /// first line, the data start and end tags, the white space before the layer's end tag), and
+    /// a few more leave room for a properties element.
+    /// </summary>
+    public const int LAYER_EXTRA_LINES = 16;
+
+    public const int MAX_LAYER_LINES = MAX_MAP_HEIGHT + LAYER_EXTRA_LINES;
 
     public static XmlReaderSettings SafeSettings() => new()
     {
@@ -32,6 +45,7 @@ public static class TmxReader
             return null;
         }
         var level = new TmxLevel();
+        var objects = 0;
         try
         {
             using var text = new StringReader(levelText);
@@ -69,12 +83,18 @@ public static class TmxReader
                             error = $"line {line}: object needs integer x, y and gid";
                             return null;
                         }
+                        if (++objects > MAX_CELLS)
+                        {
+                            error = $"line {line}: level holds more than {MAX_CELLS} objects, the most a {MAX_MAP_WIDTH} x {MAX_MAP_HEIGHT} map may have";
+                            return null;
+                        }
                         level.Placements.Add(new TmxPlacement(x, y, gid, reader.GetAttribute("name"), line));
                         reader.Read();
                         break;
                     case "layer":
                         var inner = reader.ReadInnerXml(); // moves past the layer's end tag
-                        ReadLayerGrid(inner, level, line);
+                        error = ReadLayerGrid(inner, level, line);
+                        if (error is not null) return null;
                         break;
                     default:
                         reader.Read();
@@ -94,20 +114,38 @@ public static class TmxReader
     /// Splits a layer's inner markup at line feeds; every line but the last is split at commas and
     /// each piece that is an integer becomes a cell at (column, height - line).
     /// </summary>
-    public static void ReadLayerGrid(string inner, TmxLevel level, int firstLine = 0)
+    /// <returns>Null when the layer was read; otherwise why it was refused (more lines than
+    /// <see cref="MAX_LAYER_LINES"/> or more cells than <see cref="MAX_CELLS"/>).</returns>
+    public static string? ReadLayerGrid(string inner, TmxLevel level, int firstLine = 0)
     {
+        var lineCount = inner.AsSpan().Count('\n') + 1;
+        if (lineCount > MAX_LAYER_LINES)
+        {
+            return $"line {firstLine}: layer has {lineCount} lines, more than {MAX_LAYER_LINES} for a map at most {MAX_MAP_HEIGHT} high";
+        }
+        var cells = 0;
         var lines = inner.Split('\n');
         for (var i = 0; i < lines.Length - 1; i++)
         {
-            var pieces = lines[i].Split(',');
-            for (var j = 0; j < pieces.Length; j++)
+            // Walked piece by piece rather than split, so a line of millions of commas costs no garbage.
+            var rest = lines[i].AsSpan();
+            for (var j = 0; ; j++)
             {
-                if (int.TryParse(pieces[j].Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var gid))
+                var comma = rest.IndexOf(',');
+                var piece = comma < 0 ? rest : rest[..comma];
+                if (int.TryParse(piece.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var gid))
                 {
+                    if (++cells > MAX_CELLS)
+                    {
+                        return $"line {firstLine + i}: layer holds more than {MAX_CELLS} cells, the most a {MAX_MAP_WIDTH} x {MAX_MAP_HEIGHT} map may have";
+                    }
                     level.Placements.Add(new TmxPlacement(j, level.Height - i, gid, "", firstLine + i));
                 }
+                if (comma < 0) break;
+                rest = rest[(comma + 1)..];
             }
         }
+        return null;
     }
 
     private static bool TryInt(XmlReader reader, string attribute, out int value)
