@@ -219,34 +219,79 @@ public sealed class LevelLoaderTests : IDisposable
         Assert.True(_log.Contains("Can not load level from server"));
     }
 
-    public static TheoryData<string, string> BrokenLevels => new()
+    /// <summary>Sets up one way for the level to fail: a broken bundle, level text or tile set.</summary>
+    private void Arrange(string failure)
     {
-        { "", "empty" },
-        { "<map width=\"3\" height=\"3\"><layer>", "line" },
-        { "<map width=\"3\" height=\"3\"><object x=\"a\" y=\"1\" gid=\"2\"/></map>", "integer" },
-    };
-
-    [Theory]
-    [MemberData(nameof(BrokenLevels))]
-    public void BrokenLevelTextShowsTheErrorPanel(string text, string logFragment)
-    {
-        Package(1, ("Level1.tmx", text));
-        var (host, loader, ui) = Open(1);
-        Pump(host, () => ui.IsErrorShown);
-        Assert.False(loader.loadLevelDone);
-        Assert.Empty(Built(loader));
-        Assert.Contains(_log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("cannot be built") && l.Message.Contains(logFragment));
+        switch (failure)
+        {
+            case "packaged bundle is not a zip":
+                File.WriteAllText(Path.Combine(AppInfo.DataPath, "PackagedAssets", "LevelBundle1.zip"), "this is not a zip");
+                break;
+            case "bundle entry over the size limit":
+                // Spaces pack small, so the bundle itself stays tiny.
+                Package(1, ("Level1.tmx", new string(' ', (int)LevelBundleReader.MAX_ENTRY_BYTES + 1)));
+                break;
+            case "map declared too large":
+                Package(1, ("Level1.tmx", TmxText.Map(5000, 3, new[] { "1", "0", "0" })));
+                break;
+            case "small map holding too many cells":
+                Package(1, ("Level1.tmx", TmxText.Map(10, 10, new[] { string.Join(",", Enumerable.Repeat("0", TmxReader.MAX_CELLS + 1)) })));
+                break;
+            case "tile set missing":
+                Assets.Clear();
+                Package(1, ("Level1.tmx", OneRow(1, 2, 3)));
+                break;
+            case "tile set without a tile list":
+                Assets.Clear();
+                Assets.Register("WorldTile1", () => new WorldTiles { tiles = null });
+                Package(1, ("Level1.tmx", OneRow(1, 2, 3)));
+                break;
+            case "empty level text":
+                Package(1, ("Level1.tmx", ""));
+                break;
+            case "ill-formed level text":
+                Package(1, ("Level1.tmx", "<map width=\"3\" height=\"3\"><layer>"));
+                break;
+            case "object without an integer x":
+                Package(1, ("Level1.tmx", "<map width=\"3\" height=\"3\"><object x=\"a\" y=\"1\" gid=\"2\"/></map>"));
+                break;
+            default:
+                throw new ArgumentException(failure);
+        }
     }
 
-    [Fact]
-    public void MissingTileSetLogsAndBuildsNothing()
+    public static TheoryData<string, string> Failures => new()
     {
-        Assets.Clear();
-        Package(1, ("Level1.tmx", OneRow(1, 2, 3)));
+        { "packaged bundle is not a zip", "Level 1: bundle is not a readable zip archive" },
+        { "bundle entry over the size limit", "Level 1: bundle entry Level1.tmx is 8388609 bytes" },
+        { "map declared too large", "Level 1 cannot be built: line 2: map 5000 x 3 is larger" },
+        { "small map holding too many cells", "Level 1 cannot be built: line 6: layer holds more than 400000 cells" },
+        { "tile set missing", "Network error or Server assets not ready" },
+        { "tile set without a tile list", "World Tiles Not Found" },
+        { "empty level text", "Level 1 cannot be built: level text is empty" },
+        { "ill-formed level text", "Level 1 cannot be built: line" },
+        { "object without an integer x", "Level 1 cannot be built: line 1: object needs integer x, y and gid" },
+    };
+
+    /// <summary>
+    /// Offline with no cache, so besides the notice that the cache had nothing the packaged bundle
+    /// is read. Each failure then logs one error line, its own, and builds nothing.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void EachFailureLogsOneLineOfItsOwnAndShowsTheErrorPanel(string failure, string expectedLine)
+    {
+        Arrange(failure);
         var (host, loader, ui) = Open(1);
         Pump(host, () => ui.IsErrorShown);
-        Assert.True(_log.Contains("Network error or Server assets not ready"));
+        host.RunFrames(70); // past the second a build would wait, so any later line shows too
+
+        var errors = _log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).ToList();
+        Assert.Single(errors, "Can not load level from Local");
+        var own = Assert.Single(errors, e => e != "Can not load level from Local");
+        Assert.StartsWith(expectedLine, own);
         Assert.True(ui.IsErrorShown);
+        Assert.False(loader.loadLevelDone);
         Assert.Empty(Built(loader));
     }
 }

@@ -37,6 +37,11 @@ public sealed class LevelLoader : Component
     /// <summary>How many instances the last build created (for logs and tests).</summary>
     public int CreatedCount { get; private set; }
 
+    // A failure is logged once, where it is found. These remember that the tile set or the
+    // bundle already told why, so the build that follows only shows the error panel.
+    private bool _tileWorldFailed;
+    private bool _bundleUnreadable;
+
     protected override void OnCreate()
     {
         _instance = this;
@@ -66,14 +71,17 @@ public sealed class LevelLoader : Component
         var result = handle.Result;
         if (result is null)
         {
+            _tileWorldFailed = true;
             Log.Error("Network error or Server assets not ready");
             yield break;
         }
         if (result.tiles is null)
         {
+            _tileWorldFailed = true;
             Log.Error("World Tiles Not Found");
             yield break;
         }
+        _tileWorldFailed = false;
         tilesList = new List<Template>();
         foreach (var template in result.tiles)
         {
@@ -149,6 +157,7 @@ public sealed class LevelLoader : Component
     public string GetLevelFromBundle(int level, Stream data)
     {
         var text = LevelBundleReader.Read(level, data, out var error);
+        _bundleUnreadable = error is not null;
         if (error is not null) Log.Error($"Level {level}: {error}");
         return text;
     }
@@ -171,11 +180,22 @@ public sealed class LevelLoader : Component
         hasMagnetAdded = false;
         hasFlyAdAdded = false;
         CreatedCount = 0;
-        var level = TmxReader.Read(levelData, out var error);
-        if (level is null || !level.HasMap || tilesList.Count == 0)
+        // An unreadable bundle hands over the empty text; its reason is already in the log.
+        var bundleFailed = _bundleUnreadable && levelData.Length == 0;
+        _bundleUnreadable = false;
+        TmxLevel? level = null;
+        string? reason = null; // why it cannot be built, when that is not in the log yet
+        if (!bundleFailed)
         {
-            var reason = error ?? (level is null ? "unreadable" : !level.HasMap ? "no map element" : "no tile set to build it with");
-            Log.Error($"Level {currentLevel} cannot be built: {reason}");
+            level = TmxReader.Read(levelData, out var error);
+            if (level is null) reason = error ?? "unreadable";
+            else if (!level.HasMap) reason = "no map element";
+            else if (!_tileWorldFailed && tilesList.Count == 0) reason = "no tile set to build it with";
+        }
+        // Nothing is built from a tile set that failed to load, whatever the list holds.
+        if (level is null || !level.HasMap || _tileWorldFailed || tilesList.Count == 0)
+        {
+            if (reason is not null) Log.Error($"Level {currentLevel} cannot be built: {reason}");
             _uiManager?.ShowErrorPanel();
             yield break;
         }
