@@ -1,9 +1,11 @@
+using System.Numerics;
 using Brambleway.Scripts.Manager;
 using Game;
 using LevelTool.Serving;
 using MossClimber.Tests.Framework;
 using Quillon.Data;
 using Quillon.Job;
+using Tessera.Core;
 using Tessera.Hosting;
 using Tessera.Platform;
 
@@ -15,6 +17,8 @@ public sealed class UpdateBundleLevelJobTests : IDisposable
     private readonly DataScope _data = new();
     private readonly string _served;
     private readonly string _oldBase = StorageServer.BaseUrl;
+    private readonly string _oldAppData = AppInfo.DataPath;
+    private readonly Func<NetworkReachability> _oldProbe = AppInfo.ReachabilityProbe;
 
     public UpdateBundleLevelJobTests()
     {
@@ -26,6 +30,9 @@ public sealed class UpdateBundleLevelJobTests : IDisposable
     public void Dispose()
     {
         StorageServer.BaseUrl = _oldBase;
+        AppInfo.DataPath = _oldAppData;
+        AppInfo.ReachabilityProbe = _oldProbe;
+        Assets.Clear();
         _data.Dispose();
     }
 
@@ -76,5 +83,47 @@ public sealed class UpdateBundleLevelJobTests : IDisposable
         Assert.True(host.RunUntil(() => job.State == JobState.Finish, 120));
         Assert.False(DownloadManager.IsLevelBundleDownloaded(1));
         Assert.True(_data.LogLines.Contains("LOAD LEVEL DONE"));
+    }
+
+    [Fact]
+    public void LevelLoadAfterTheRefreshReadsTheCacheWithTheServerGone()
+    {
+        var level3 = TmxText.Map(3, 3, new[] { "0,0,4,", "0,5,0,", "6,0,0" }, "  <object id=\"1\" gid=\"7\" x=\"10\" y=\"3\"/>\n");
+        File.WriteAllBytes(Path.Combine(_served, "moss_climber", "level", "LevelBundle1.zip"), TmxText.Bundle(("Level3.tmx", level3)));
+        StoreWithWorlds(1);
+        var host = new HeadlessHost(resetEngine: false);
+        using (var server = new StaticFileServer(_served, 0))
+        {
+            server.Start();
+            StorageServer.BaseUrl = server.BaseUrl;
+            var job = new UpdateBundleLevelJob();
+            job.Run();
+            Assert.True(host.RunUntil(() => job.State == JobState.Finish, 120));
+            host.RunFrames(2);
+        }
+
+        // The device still says it is online, but the server is gone and no packaged bundle is
+        // there: only the cache can give this level.
+        AppInfo.ReachabilityProbe = () => NetworkReachability.ReachableViaLocalArea;
+        AppInfo.DataPath = Path.Combine(_data.Root, "app");
+        Assets.Clear();
+        Assets.Register("WorldTile1", () => new WorldTiles
+        {
+            tiles = Enumerable.Range(1, WorldTiles.TILE_COUNT).Select(g => new Template("t" + g, () => new SceneObject("t" + g))).ToList(),
+        });
+        Settings.SetInt("CurrentLevel", 3);
+        var ui = new SceneObject("UI").AddComponent<UIManager>();
+        LevelLoader loader = null!;
+        Engine.Build(() => loader = new SceneObject("Level").AddComponent(new LevelLoader { _uiManager = ui }));
+        Assert.True(host.RunUntil(() => loader.loadLevelDone || ui.IsErrorShown, 600));
+
+        Assert.True(_data.LogLines.Contains("Level 3: read from the level cache"));
+        Assert.False(_data.LogLines.Contains("Can not load level from Local"));
+        Assert.False(ui.IsErrorShown);
+        var built = loader.Transform.Children.Select(c => (c.SceneObject.Name, c.SceneObject.Transform.Position)).ToList();
+        Assert.Equal(new[]
+        {
+            ("t4", new Vector2(2, 1)), ("t5", new Vector2(1, 0)), ("t6", new Vector2(0, -1)), ("Tile7", new Vector2(10, 3)),
+        }, built);
     }
 }
