@@ -12,6 +12,24 @@ public sealed class ShippedSoundTests
     [Fact]
     public void EveryDefinitionRendersWithoutErrors() => Assert.Empty(Library.Value.Errors);
 
+    [Fact]
+    public void No_shipped_clip_goes_beyond_full_scale_or_is_silent()
+    {
+        Assert.NotEmpty(Library.Value.Names);
+        foreach (var name in Library.Value.Names)
+        {
+            var samples = Library.Value.Get(name).Samples;
+            var peak = 0f;
+            foreach (var v in samples)
+            {
+                Assert.False(float.IsNaN(v), $"{name} holds NaN");
+                peak = Math.Max(peak, Math.Abs(v));
+            }
+            Assert.True(peak <= 1f, $"{name} peaks at {peak}");
+            Assert.True(peak > 0.05f, $"{name} is (nearly) silent: peak {peak}");
+        }
+    }
+
     [Theory]
     [InlineData("jump")]
     [InlineData("stomp")]
