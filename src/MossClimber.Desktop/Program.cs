@@ -104,7 +104,12 @@ public static class Program
             return ExitNoDisplay;
         }
         // Recorded inputs and the bot are frame-exact: a window then plays them at the headless frame time.
-        if (Brambleway.Autoplay.AutoplayLauncher.IsInstalled) host.FixedFrameTime = 1f / 60f;
+        if (Brambleway.Autoplay.AutoplayLauncher.IsInstalled)
+        {
+            host.FixedFrameTime = 1f / 60f;
+            // A replay watched in the window skips the boot, so it brings up the sound itself.
+            MossClimber.Content.Audio.SoundStartup.Add();
+        }
         OpenFirstScene(options);
         host.Run(options.Frames, options.ScreenshotFile);
         if (options.ScreenshotFile is not null && host.Renderer.LastScreenshotSucceeded != true)
