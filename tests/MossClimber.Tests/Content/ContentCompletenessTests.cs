@@ -110,6 +110,9 @@ public sealed class ContentCompletenessTests
         return data;
     }
 
+    /// <summary>What every form of every character must be able to show.</summary>
+    private static readonly string[] CharacterStates = { "idle", "run", "jump", "fall", "dive", "death" };
+
     [Theory]
     [MemberData(nameof(Characters))]
     public void Every_state_of_a_characters_animation_set_shows_that_characters_own_frames(string character)
@@ -123,8 +126,16 @@ public sealed class ContentCompletenessTests
         Assert.Equal(3, controller.Layers.Count);
         var prefix = character.ToLowerInvariant() + "/";
         foreach (var layer in controller.Layers)
+        {
+            var missing = CharacterStates.Except(layer.States.Select(s => s.Name)).ToList();
+            Assert.True(missing.Count == 0, $"{character} {layer.Name} has no state {string.Join(", ", missing)}");
             foreach (var state in layer.States)
+            {
+                // The state's own animation: a fall must not borrow the jump's frames.
                 Assert.All(state.Frames, f => Assert.StartsWith(prefix, f.Name, StringComparison.Ordinal));
+                Assert.All(state.Frames, f => Assert.Contains("/" + state.Name + "/", f.Name, StringComparison.Ordinal));
+            }
+        }
     }
 
     [Theory]
