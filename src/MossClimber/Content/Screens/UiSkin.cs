@@ -13,6 +13,12 @@ namespace MossClimber.Content.Screens;
 /// buttons (every one a throttled <see cref="SlowButton"/>), the pixel font, icons. The art is
 /// drawn at 4 canvas units per pixel, so the skin's edges stay crisp at 1280 × 720.
 /// </summary>
+/// <remarks>
+/// A button swaps its art: "ui/button_pressed" while held, "ui/button_disabled" while it cannot
+/// be pressed. Its <see cref="ButtonFace"/> adds what a swap alone cannot: the hover and focus
+/// tints of <see cref="ButtonColors"/>, a caption and icon that sink with the pressed art and
+/// darken on the grey one.
+/// </remarks>
 public static class UiSkin
 {
     /// <summary>Canvas units per art pixel for nine-slice borders.</summary>
@@ -23,7 +29,17 @@ public static class UiSkin
     public static readonly Color Gold = Color.FromBytes(0xff, 0xd8, 0x4a);
     public static readonly Color Shade = new(0f, 0f, 0f, 0.6f);
 
-    /// <summary>Tints of a button: a warm glow shows keyboard and controller focus.</summary>
+    /// <summary>How far the pressed art's top sits below the normal art's; the caption and icon go down as far.</summary>
+    public const float PRESS_DEPTH = 2f * PIXEL;
+
+    /// <summary>Laid over the caption and icon of a disabled button, so they read dark on its grey.</summary>
+    public static readonly Color DisabledInk = new(0.42f, 0.4f, 0.48f);
+
+    /// <summary>
+    /// Tints of a button: a warm glow shows keyboard and controller focus. Skin buttons take the
+    /// hover and focus tints on their face and keep the fade as how long a submit looks pressed;
+    /// the pressed and disabled looks are their own art.
+    /// </summary>
     public static readonly ColorBlock ButtonColors = new()
     {
         NormalColor = Color.White,
@@ -128,10 +144,7 @@ public static class UiSkin
     public static SlowButton Button(SceneObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, Action? onClick, string? icon = null, float fontSize = 32f)
     {
         var obj = Node(parent, name, anchor, position, size);
-        Sliced(obj, "ui/button_normal");
-        var button = obj.AddComponent<SlowButton>();
-        button.Colors = ButtonColors;
-        if (onClick is not null) button.m_OnClick.AddListener(onClick);
+        var button = SkinButton(obj, onClick);
         var textLeft = 0f;
         if (icon is not null)
         {
@@ -156,14 +169,28 @@ public static class UiSkin
     public static SlowButton IconButton(SceneObject parent, string name, string icon, Vector2 anchor, Vector2 position, float side, Action? onClick)
     {
         var obj = Node(parent, name, anchor, position, new Vector2(side, side));
-        Sliced(obj, "ui/button_normal");
-        var button = obj.AddComponent<SlowButton>();
-        button.Colors = ButtonColors;
-        if (onClick is not null) button.m_OnClick.AddListener(onClick);
+        var button = SkinButton(obj, onClick);
         var img = Node(obj, "Icon", new Vector2(0.5f, 0.5f), new Vector2(0f, 2f), new Vector2(side - 28f, side - 28f)).AddComponent<Image>();
         img.Sprite = Sprite(icon);
         img.PreserveAspect = true;
         img.RaycastTarget = false;
+        return button;
+    }
+
+    /// <summary>The green button art on <paramref name="obj"/>, swapped per state, and its button.</summary>
+    private static SlowButton SkinButton(SceneObject obj, Action? onClick)
+    {
+        Sliced(obj, "ui/button_normal");
+        var button = obj.AddComponent<SlowButton>();
+        button.Transition = SelectableTransition.SpriteSwap;
+        button.SpriteState = new SpriteState
+        {
+            PressedSprite = Sprite("ui/button_pressed"),
+            DisabledSprite = Sprite("ui/button_disabled"),
+        };
+        button.Colors = ButtonColors;
+        obj.AddComponent<ButtonFace>();
+        if (onClick is not null) button.m_OnClick.AddListener(onClick);
         return button;
     }
 
@@ -174,5 +201,75 @@ public static class UiSkin
         focus.firstSelected = first;
         focus.cancelButton = cancel;
         return focus;
+    }
+    /// <summary>
+    /// Follows the state a skin button shows (after its own update, before drawing): tints the
+    /// face for hover and focus, sinks the contents while pressed and darkens them while
+    /// disabled; everything goes back when the button rests or is switched off.
+    /// </summary>
+    public sealed class ButtonFace : Component
+    {
+        private readonly List<RectTransform> _sunk = new();
+        private readonly List<Graphic> _dimmed = new();
+        private SlowButton? _button;
+        private bool _isSunk;
+        private bool _isDimmed;
+
+        protected override void OnLateUpdate()
+        {
+            _button ??= GetComponent<SlowButton>();
+            if (_button is not null) Show(_button.IsActiveAndEnabled ? _button.ShownState : SelectionState.Normal);
+        }
+
+        protected override void OnDisable() => Show(SelectionState.Normal);
+
+        private void Show(SelectionState state)
+        {
+            // A button switched to another transition tints its face itself.
+            if (_button is { Transition: SelectableTransition.SpriteSwap } && GetComponent<Image>() is { } face)
+            {
+                face.TintColor = state switch
+                {
+                    SelectionState.Highlighted => ButtonColors.HighlightedColor,
+                    SelectionState.Selected => ButtonColors.SelectedColor,
+                    _ => Color.White,
+                };
+            }
+
+            var pressed = state == SelectionState.Pressed;
+            if (pressed && !_isSunk)
+            {
+                _isSunk = true;
+                foreach (var child in Transform.Children)
+                {
+                    if (child.SceneObject.GetComponent<RectTransform>() is not { } rect) continue;
+                    rect.AnchoredPosition -= new Vector2(0f, PRESS_DEPTH);
+                    _sunk.Add(rect);
+                }
+            }
+            else if (!pressed && _isSunk)
+            {
+                _isSunk = false;
+                foreach (var rect in _sunk)
+                    if (!rect.IsDestroyed) rect.AnchoredPosition += new Vector2(0f, PRESS_DEPTH);
+                _sunk.Clear();
+            }
+
+            var disabled = state == SelectionState.Disabled;
+            if (disabled && !_isDimmed)
+            {
+                _isDimmed = true;
+                SceneObject.GetComponentsInChildren(_dimmed, includeInactive: true);
+                _dimmed.RemoveAll(g => g.SceneObject == SceneObject);
+                foreach (var g in _dimmed) g.TintColor = DisabledInk;
+            }
+            else if (!disabled && _isDimmed)
+            {
+                _isDimmed = false;
+                foreach (var g in _dimmed)
+                    if (!g.IsDestroyed) g.TintColor = Color.White;
+                _dimmed.Clear();
+            }
+        }
     }
 }
