@@ -11,46 +11,44 @@ using Tessera.Hosting;
 namespace MossClimber.Tests.Content;
 
 /// <summary>
-/// The character skins under the parameters the player sets: "Grounded", "Speed", "Diving"
-/// (the player keeps it up while dead) and "Die".
+/// The character skins under the parameters the player sets: "Grounded", "Speed",
+/// "VerticalSpeed", "Diving" (the player keeps it up while dead) and "Die".
 /// </summary>
 public sealed class CharacterSkinAnimationTests
 {
     private static readonly Lazy<SpriteLibrary> Sprites = new(() => SpriteLibrary.Load(ContentFolder.Path));
 
     /// <summary>A stretch of time with the parameters held as a player in that situation sets them.</summary>
-    public sealed record Phase(bool Grounded, float Speed, bool Diving, bool Die, float Seconds)
+    public sealed record Phase(bool Grounded, float Speed, float VerticalSpeed, bool Diving, bool Die, float Seconds)
     {
-        public override string ToString() => $"{(Grounded ? "ground" : "air")} speed {Speed}{(Diving ? " diving" : "")}{(Die ? " dead" : "")} {Seconds}s";
+        public override string ToString() => $"{(Grounded ? "ground" : "air")} speed {Speed} vy {VerticalSpeed}{(Diving ? " diving" : "")}{(Die ? " dead" : "")} {Seconds}s";
     }
 
-    private static Phase Ground(float s, float speed = 0f) => new(true, speed, false, false, s);
+    private static Phase Ground(float s, float speed = 0f) => new(true, speed, 0f, false, false, s);
 
-    private static Phase Air(float s, float speed = 0.5f) => new(false, speed, false, false, s);
+    private static Phase Air(float s, float vy, float speed = 0.5f) => new(false, speed, vy, false, false, s);
 
-    private static Phase Dive(bool grounded, float s) => new(grounded, 0.5f, true, false, s);
+    private static Phase Dive(bool grounded, float s) => new(grounded, 0.5f, -3f, true, false, s);
 
-    private static Phase Dead(float s) => new(false, 0f, true, true, s);
+    private static Phase Dead(float s) => new(false, 0f, -5f, true, true, s);
 
-    public static TheoryData<string, Phase[], string> Situations()
+    public static TheoryData<string, Phase[], string> Situations() => new()
     {
-        var top = CharacterSkins.RiseTime;
-        return new TheoryData<string, Phase[], string>
-        {
-            { "rising after a jump", new[] { Air(top - 0.1f) }, "jump" },
-            { "past the top of a jump", new[] { Air(top + 0.05f) }, "fall" },
-            { "falling straight down", new[] { Air(top + 0.3f, speed: 0f) }, "fall" },
-            { "landing from a fall", new[] { Air(top + 0.3f), Ground(0.05f) }, "idle" },
-            { "landing at a run", new[] { Air(top + 0.3f), Ground(0.1f, speed: 1f) }, "run" },
-            { "diving in the air", new[] { Air(0.1f), Dive(false, 0.05f) }, "dive" },
-            { "diving while falling", new[] { Air(top + 0.3f), Dive(false, 0.05f) }, "dive" },
-            { "diving from a run", new[] { Ground(0.2f, speed: 1f), Dive(true, 0.05f) }, "dive" },
-            { "a dive that ends in the air", new[] { Dive(false, 0.2f), Air(0.05f) }, "fall" },
-            { "a dive that ends on the ground", new[] { Dive(false, 0.2f), Ground(0.05f) }, "idle" },
-            { "dead in mid-air", new[] { Air(top + 0.3f), Dead(0.1f) }, "death" },
-            { "dead after a dive", new[] { Dive(false, 0.2f), Dead(0.5f) }, "death" },
-        };
-    }
+        { "rising after a jump", new[] { Air(0.2f, vy: 8f) }, "jump" },
+        { "past the top of a jump", new[] { Air(0.3f, vy: 8f), Air(0.05f, vy: -0.5f) }, "fall" },
+        { "walking off a ledge", new[] { Ground(0.2f, speed: 1f), Air(0.05f, vy: -3f, speed: 1f) }, "fall" },
+        { "one airborne frame on a bump", new[] { Ground(0.2f, speed: 1f), Air(0.02f, vy: -0.5f, speed: 1f), Ground(0.05f, speed: 1f) }, "run" },
+        { "thrown up again while falling", new[] { Air(0.3f, vy: -6f), Air(0.05f, vy: 12f) }, "jump" },
+        { "landing from a fall", new[] { Air(0.3f, vy: -6f), Ground(0.05f) }, "idle" },
+        { "landing at a run", new[] { Air(0.3f, vy: -6f), Ground(0.1f, speed: 1f) }, "run" },
+        { "diving in the air", new[] { Air(0.1f, vy: 4f), Dive(false, 0.05f) }, "dive" },
+        { "diving while falling", new[] { Air(0.3f, vy: -6f), Dive(false, 0.05f) }, "dive" },
+        { "diving from a run", new[] { Ground(0.2f, speed: 1f), Dive(true, 0.05f) }, "dive" },
+        { "a dive that ends in the air", new[] { Dive(false, 0.2f), Air(0.05f, vy: -3f) }, "fall" },
+        { "a dive that ends on the ground", new[] { Dive(false, 0.2f), Ground(0.05f) }, "idle" },
+        { "dead in mid-air", new[] { Air(0.3f, vy: -6f), Dead(0.1f) }, "death" },
+        { "dead after a dive", new[] { Dive(false, 0.2f), Dead(0.5f) }, "death" },
+    };
 
     [Theory]
     [MemberData(nameof(Situations))]
@@ -67,6 +65,7 @@ public sealed class CharacterSkinAnimationTests
         {
             animator.SetBool("Grounded", p.Grounded);
             animator.SetFloat("Speed", p.Speed);
+            animator.SetFloat("VerticalSpeed", p.VerticalSpeed);
             animator.SetBool("Diving", p.Diving);
             animator.SetBool("Die", p.Die);
             host.RunSeconds(p.Seconds);

@@ -12,18 +12,17 @@ namespace MossClimber.Content.GameScene;
 /// animation of that name ("{character}/idle", "/run", …) in the form's art.
 /// </summary>
 /// <remarks>
-/// The player sets "Grounded", "Speed" (horizontal, 1 = full speed), "Diving" and "Die"; nothing
-/// tells the skin which way it moves in the air. A jump leaves the ground at
-/// <see cref="PlayerTuning.JumpMagnitude"/> and peaks <see cref="RiseTime"/> later, so "jump" gives
-/// way to "fall" once it has been in the air that long (walking off a ledge shows the jump pose
-/// for the same time). "death" outranks everything, "dive" everything else.
+/// The player sets "Grounded", "Speed" (horizontal, 1 = full speed), "VerticalSpeed" (units per
+/// second, up is positive), "Diving" and "Die". In the air "jump" shows while rising and "fall"
+/// once coming down, also straight after walking off a ledge. "death" outranks everything,
+/// "dive" everything else.
 /// </remarks>
 public static class CharacterSkins
 {
     public static readonly string[] Characters = { "Cat", "Dog", "Mouse" };
 
-    /// <summary>Seconds from take-off to the top of a jump.</summary>
-    public static float RiseTime => PlayerTuning.JumpMagnitude / -PlayerTuning.Gravity;
+    /// <summary>Downward speed, in units per second, from which leaving the ground shows the fall.</summary>
+    public const float FallSpeed = 1.5f;
 
     public static void Register(SpriteLibrary? sprites)
     {
@@ -40,6 +39,7 @@ public static class CharacterSkins
         controller.AddBool("Grounded", true);
         controller.AddBool("Diving");
         controller.AddFloat("Speed");
+        controller.AddFloat("VerticalSpeed");
         controller.AddBool("Die");
 
         var prefix = character.ToLowerInvariant();
@@ -54,7 +54,7 @@ public static class CharacterSkins
     {
         layer.AddState("idle", Frames(sprites, prefix, fallbackPrefix, "idle"), 3f);
         layer.AddState("run", Frames(sprites, prefix, fallbackPrefix, "run"), 12f);
-        var jump = layer.AddState("jump", Frames(sprites, prefix, fallbackPrefix, "jump"), 1f);
+        layer.AddState("jump", Frames(sprites, prefix, fallbackPrefix, "jump"), 1f);
         layer.AddState("fall", Frames(sprites, prefix, fallbackPrefix, "fall"), 1f);
         layer.AddState("dive", Frames(sprites, prefix, fallbackPrefix, "dive"), 1f);
         layer.AddState("death", Frames(sprites, prefix, fallbackPrefix, "death"), 1f, loop: false);
@@ -69,10 +69,15 @@ public static class CharacterSkins
         layer.AddTransition("dive", "fall").IfNot("Diving");
         layer.AddTransition("idle", "run").When("Speed", AnimatorConditionMode.Greater, 0.1f);
         layer.AddTransition("run", "idle").When("Speed", AnimatorConditionMode.Less, 0.1f);
-        layer.AddTransition("idle", "jump").IfNot("Grounded");
-        layer.AddTransition("run", "jump").IfNot("Grounded");
+        foreach (var from in new[] { "idle", "run" })
+        {
+            layer.AddTransition(from, "jump").IfNot("Grounded").When("VerticalSpeed", AnimatorConditionMode.Greater, 0f);
+            // Not for the odd airborne frame on a bump or a slope: only a real drop shows the fall.
+            layer.AddTransition(from, "fall").IfNot("Grounded").When("VerticalSpeed", AnimatorConditionMode.Less, -FallSpeed);
+        }
         layer.AddTransition("jump", "idle").If("Grounded");
-        layer.AddTransition("jump", "fall").WithExitTime(RiseTime / jump.Length);
+        layer.AddTransition("jump", "fall").When("VerticalSpeed", AnimatorConditionMode.Less, 0f);
+        layer.AddTransition("fall", "jump").IfNot("Grounded").When("VerticalSpeed", AnimatorConditionMode.Greater, 0f);
         layer.AddTransition("fall", "idle").If("Grounded");
     }
 

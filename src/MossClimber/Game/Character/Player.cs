@@ -282,6 +282,8 @@ public class Player : Component, ITakeDamage
         Animator.SetBool("Grounded", controller.State.IsGrounded);
         Animator.SetBool("Diving", IsDead);
         Animator.SetFloat("Speed", MathF.Abs(controller.Velocity.X) / MaxSpeed);
+        // Which way the player moves in the air: rising shows the jump, coming down the fall.
+        Animator.SetFloat("VerticalSpeed", controller.Velocity.Y);
     }
 
     public virtual IEnumerator ResetLayerCollision(float delay)
