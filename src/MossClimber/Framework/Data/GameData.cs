@@ -262,7 +262,7 @@ public class GameData
         var destination = GetProfilePath(dstProfileName);
         if (File.Exists(source) && !File.Exists(destination))
         {
-            File.Copy(source, destination);
+            CopyFile(source, destination);
         }
     }
 
@@ -559,6 +559,33 @@ public class GameData
         {
             Log.Error("Can not save data at path: " + path + ", the previous file is kept");
             Log.Exception(e);
+            TryDelete(temp);
+        }
+    }
+
+    /// <summary>
+    /// Copies <paramref name="source"/> to a temporary file beside <paramref name="destination"/>,
+    /// flushes it to the disk and moves it into place, so a copy that dies half way never leaves a
+    /// truncated file under the destination's name. A failure is logged and leaves no file behind.
+    /// </summary>
+    private void CopyFile(string source, string destination)
+    {
+        var temp = destination + TEMP_FILE_SUFFIX;
+        try
+        {
+            using (var input = new FileStream(source, FileMode.Open, FileAccess.Read, FileShare.Read))
+            using (var output = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                input.CopyTo(output);
+                output.Flush(flushToDisk: true);
+            }
+
+            AfterTempFileWritten?.Invoke(temp);
+            File.Move(temp, destination, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Can not copy " + source + " to " + destination + ": " + e.Message);
             TryDelete(temp);
         }
     }

@@ -134,6 +134,57 @@ public sealed class SaveFileRobustnessTests : IDisposable
         Assert.Equal(42, SaveFiles.NewStoreWithDefaultProfile().GetProfileData<PlayerData>().coin);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Profile_copy_that_dies_after_the_temporary_file_leaves_no_truncated_profile(bool duplicate)
+    {
+        var store = SaveFiles.NewStoreWithDefaultProfile();
+        store.SwitchAndCreateProfileData("source");
+        var sourcePath = _scope.DataPath("Profiles", "source.dat");
+        var copyPath = _scope.DataPath("Profiles", "copy.dat");
+        var sourceBytes = File.ReadAllBytes(sourcePath);
+
+        void Copy()
+        {
+            if (duplicate)
+            {
+                store.DuplicateProfileData("copy");
+            }
+            else
+            {
+                store.CreateProfileDataFromSource("source", "copy");
+            }
+        }
+
+        string? temp = null;
+        store.AfterTempFileWritten = path =>
+        {
+            temp = path;
+            Assert.Equal(sourceBytes, File.ReadAllBytes(path));
+            throw new IOException("power lost");
+        };
+        Copy();
+
+        Assert.NotNull(temp);
+        Assert.Equal(Path.GetDirectoryName(copyPath), Path.GetDirectoryName(temp));
+        Assert.False(File.Exists(temp));
+        Assert.False(File.Exists(copyPath));
+        Assert.Equal(sourceBytes, File.ReadAllBytes(sourcePath));
+        Assert.Equal(1, _scope.Count("Can not copy " + sourcePath + " to " + copyPath));
+        Assert.Equal(new[] { "source" }, store.GetProfileNames());
+
+        // Nothing half-written blocks the next try, which makes a whole copy.
+        store.AfterTempFileWritten = null;
+        if (duplicate)
+        {
+            store.SwitchProfile("source", false);
+        }
+
+        Copy();
+        Assert.Equal(sourceBytes, File.ReadAllBytes(copyPath));
+    }
+
     [Fact]
     public void Temporary_file_left_by_a_killed_save_does_not_disturb_loading_or_saving()
     {
