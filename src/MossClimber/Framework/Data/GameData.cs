@@ -221,7 +221,7 @@ public class GameData
     {
         var profile = new ProfileData();
         PrepareContainer(profile, profileName);
-        SaveData(GetProfilePath(profileName), profile);
+        SaveData(PathForSave(() => GetProfilePath(profileName), "profile " + profileName), profile);
         OnPrepareSwitchProfileData?.Invoke();
         _profileData = profile;
         OnProfileDataLoaded?.Invoke();
@@ -248,7 +248,7 @@ public class GameData
     {
         var profile = new ProfileData();
         PrepareContainer(profile, profileName);
-        SaveData(GetProfilePath(profileName), profile);
+        SaveData(PathForSave(() => GetProfilePath(profileName), "profile " + profileName), profile);
     }
 
     public void CreateProfileDataFromSource(string? srcProfileName, string dstProfileName)
@@ -258,8 +258,13 @@ public class GameData
             throw new ProfileNameIsNullException();
         }
 
+        var destination = PathForSave(() => GetProfilePath(dstProfileName), "profile " + dstProfileName);
+        if (destination is null)
+        {
+            return;
+        }
+
         var source = GetProfilePath(srcProfileName);
-        var destination = GetProfilePath(dstProfileName);
         if (File.Exists(source) && !File.Exists(destination))
         {
             CopyFile(source, destination);
@@ -340,7 +345,9 @@ public class GameData
             return;
         }
 
-        SaveData(GetProfileDataPath(_profileData.name, record.GetType().Name), record);
+        var name = _profileData.name;
+        var type = record.GetType().Name;
+        SaveData(PathForSave(() => GetProfileDataPath(name, type), type + " of profile " + name), record);
     }
 
     public void SaveProfileData<T>() where T : IProfileData => SaveProfileData(GetProfileData<T>());
@@ -415,12 +422,33 @@ public class GameData
         profile.name = profileName;
     }
 
+    /// <summary>
+    /// Reads the profile's record files. When its folder cannot be made (a file stands where a
+    /// folder belongs, or no rights), the profile starts from its defaults and lives in memory
+    /// only: the game goes on, and each save logs why it could not write.
+    /// </summary>
     private void LoadProfileRecords(ProfileData profile, string profileName)
     {
         var types = new List<Type>(profile.getListData().Keys);
+        string folder;
+        try
+        {
+            folder = GetProfileRecordFolder(profileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Can not open the save folder of profile " + profileName + " (" + e.Message + "); it starts from its defaults and is not saved");
+            foreach (var type in types)
+            {
+                profile.SetData(type, null);
+            }
+
+            return;
+        }
+
         foreach (var type in types)
         {
-            var path = GetProfileDataPath(profileName, type.Name);
+            var path = RecordPath(folder, type.Name);
             profile.SetData(type, File.Exists(path) ? LoadData(path, type) : null);
         }
     }
@@ -437,11 +465,35 @@ public class GameData
     private static string GetProfilePath(string profileName) =>
         Path.Combine(GetProfileFolderPath(), string.Format(PROFILE_DATA_FILE_NAME_TEMPLATE, profileName));
 
-    private static string GetProfileDataPath(string profileName, string dataName)
+    private static string GetProfileDataPath(string profileName, string dataName) =>
+        RecordPath(GetProfileRecordFolder(profileName), dataName);
+
+    /// <summary>The folder of a profile's record files, made when it is missing.</summary>
+    private static string GetProfileRecordFolder(string profileName)
     {
         var folder = Path.Combine(GetProfileFolderPath(), profileName);
         Directory.CreateDirectory(folder);
-        return Path.Combine(folder, string.Format(PROFILE_DATA_FILE_NAME_TEMPLATE, dataName));
+        return folder;
+    }
+
+    private static string RecordPath(string folder, string dataName) =>
+        Path.Combine(folder, string.Format(PROFILE_DATA_FILE_NAME_TEMPLATE, dataName));
+
+    /// <summary>
+    /// A path for a save from one of the helpers above, which make the folders on the way. A
+    /// folder that cannot be made is logged and gives nothing, and the save is skipped.
+    /// </summary>
+    private static string? PathForSave(Func<string> makePath, string what)
+    {
+        try
+        {
+            return makePath();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Can not save " + what + ": " + e.Message);
+            return null;
+        }
     }
 
     private string ReadText(string path)

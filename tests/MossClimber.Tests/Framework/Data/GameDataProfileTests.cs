@@ -246,6 +246,22 @@ public sealed class GameDataProfileTests : IDisposable
     }
 
     [Fact]
+    public void Whole_profile_writes_into_a_blocked_profiles_folder_are_logged_not_thrown()
+    {
+        File.WriteAllText(_scope.DataPath("Profiles"), "not a folder");
+        var store = SaveFiles.NewStore();
+        GameData.instance = store;
+
+        store.CreateProfileData("bob");
+        store.CreateProfileDataFromSource("bob", "copy");
+        store.SwitchAndCreateProfileData("fresh");
+
+        Assert.Equal("fresh", store.GetCurrentProfileName());
+        Assert.Equal(new[] { 1, 1, 1 }, new[] { "bob", "copy", "fresh" }.Select(n => _scope.Count("Can not save profile " + n + ":")));
+        Assert.Equal("not a folder", File.ReadAllText(_scope.DataPath("Profiles")));
+    }
+
+    [Fact]
     public void Clearing_default_data_raises_its_event()
     {
         var store = SaveFiles.NewStoreWithDefaultProfile();

@@ -235,6 +235,35 @@ public sealed class LoadGameDataJobTests : IDisposable
         Assert.Equal(1, _scope.Count("Manifest file not found"));
     }
 
+    [Theory]
+    [InlineData("Profiles")]
+    [InlineData("Profiles/default")]
+    public void A_file_where_the_save_folder_belongs_does_not_stop_the_boot_and_saves_are_only_logged(string blocked)
+    {
+        Online(false);
+        Package(PackagedManifest);
+        var blocker = _scope.DataPath(blocked.Split('/'));
+        Directory.CreateDirectory(Path.GetDirectoryName(blocker)!);
+        File.WriteAllText(blocker, "not a folder");
+
+        RunUntilFinished(StartJob());
+
+        var store = GameData.instance!;
+        Assert.Equal(new[] { "p1" }, Worlds(store));
+        Assert.Equal("default", store.GetCurrentProfileName());
+        var player = store.GetProfileData<PlayerData>();
+        Assert.Equal((500, 0, 1, "Cat"), (player.coin, player.life, player.currentLevel, player.currentCharacter));
+        Assert.Equal(new[] { "Cat" }, player.characters);
+        Assert.Equal(1, _scope.Count("Can not open the save folder of profile default"));
+        Assert.Equal(0, _scope.Count("Routine failed"));
+
+        player.coin = 7;
+        player.Save();
+        Assert.Equal(1, _scope.Count("Can not save PlayerData of profile default"));
+        Assert.Equal(7, store.GetProfileData<PlayerData>().coin);
+        Assert.Equal("not a folder", File.ReadAllText(blocker));
+    }
+
     [Fact]
     public void Save_files_are_masked_with_the_build_key()
     {
