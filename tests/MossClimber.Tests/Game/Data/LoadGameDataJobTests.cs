@@ -1,6 +1,9 @@
 using System.Diagnostics;
+using System.Reflection;
+using System.Xml.Linq;
 using _Game.Scripts.Data.ProfileData;
 using Game;
+using MossClimber.Tests.Art;
 using MossClimber.Tests.Framework;
 using MossClimber.Tests.Framework.Data;
 using Quillon.Data;
@@ -120,7 +123,7 @@ public sealed class LoadGameDataJobTests : IDisposable
         Assert.Equal("default", store.GetCurrentProfileName());
         Assert.Equal(500, store.GetProfileData<PlayerData>().coin);
         Assert.True(File.Exists(GlobalPath));
-        Assert.Contains("\"id\":\"s3\"", SaveFiles.Unmask(File.ReadAllBytes(GlobalPath)));
+        Assert.Contains("\"id\":\"s3\"", SaveFiles.Unmask(File.ReadAllBytes(GlobalPath), SaveSettings.BuildKey));
         Assert.Equal(1, _scope.Count("Start schedule Save: " + GlobalPath));
 
         Online(false);
@@ -283,8 +286,19 @@ public sealed class LoadGameDataJobTests : IDisposable
     [Fact]
     public void The_key_comes_from_the_build_and_is_the_games_own_by_default()
     {
-        Assert.Equal("Tuvedo", SaveSettings.BuildKey);
+        // What the build property gave this build (a build may set another key with -p:SaveCipherKey=...).
+        var built = typeof(SaveSettings).Assembly.GetCustomAttributes(typeof(AssemblyMetadataAttribute), false)
+            .Cast<AssemblyMetadataAttribute>()
+            .Single(a => a.Key == SaveSettings.BUILD_PROPERTY).Value;
+        Assert.Equal(built, SaveSettings.BuildKey);
         Assert.Equal(SaveSettings.BuildKey, _oldKey);
+
+        // A build that sets no key gets the project's default, which is the game's own.
+        var project = XDocument.Load(Path.Combine(ContentFolder.Path, "..", "src", "MossClimber", "MossClimber.csproj"));
+        var fallback = project.Descendants(SaveSettings.BUILD_PROPERTY)
+            .Single(p => p.Attribute("Condition")?.Value == "'$(SaveCipherKey)' == ''").Value;
+        Assert.Equal("Tuvedo", fallback);
+        Assert.Equal(SaveSettings.DEFAULT_CIPHER_KEY, fallback);
     }
 
     [Theory]
@@ -293,7 +307,7 @@ public sealed class LoadGameDataJobTests : IDisposable
     public void Empty_build_key_is_refused(string? key)
     {
         Assert.Throws<ArgumentException>(() => SaveSettings.CipherKey = key!);
-        Assert.Equal(SaveSettings.DEFAULT_CIPHER_KEY, SaveSettings.CipherKey);
+        Assert.Equal(SaveSettings.BuildKey, SaveSettings.CipherKey);
     }
 
     [Fact]
