@@ -1,4 +1,5 @@
 using System.Numerics;
+using _Game.Scripts.Data.ProfileData;
 using Brambleway;
 using Brambleway.Boot;
 using MossClimber.Content.SceneData;
@@ -10,6 +11,8 @@ using Quillon.Services;
 using Tessera.Core;
 using Tessera.Hosting;
 using Tessera.UI;
+using Quillon.Data;
+using Tessera.Platform;
 using Bootstrap = Brambleway.Boot.Bootstrap;
 
 namespace MossClimber.Tests.Framework.Boot;
@@ -24,6 +27,7 @@ public sealed class HeadlessBootTests : IDisposable
 
     public void Dispose()
     {
+        RunSummary.Clear();
         _log.Dispose();
         _data.Dispose();
     }
@@ -99,6 +103,39 @@ public sealed class HeadlessBootTests : IDisposable
         Assert.True(start >= 0 && start < eventJob && eventJob < sceneJob && sceneJob < finish, string.Join("\n", lines));
         Assert.Contains("Bootstrap Progress: 0.4", lines);
         Assert.Contains("Bootstrap Progress: 1", lines);
+    }
+
+    [Fact]
+    public void Summary_line_carries_the_saved_profile_and_the_unlocked_level()
+    {
+        // A profile and settings saved by an earlier run, which the boot reads back.
+        var earlier = new GameData(new SimpleCrypto(global::Game.SaveSettings.CipherKey));
+        GameData.instance = earlier;
+        earlier.LoadDefaultProfileData();
+        var saved = earlier.GetProfileData<PlayerData>();
+        saved.coin = 123;
+        saved.life = 2;
+        saved.AddCharacter("Dog");
+        saved.currentCharacter = "Dog";
+        saved.currentLevel = 4;
+        saved.Save();
+        GameData.instance = null;
+        Settings.SetInt("Level", 3);
+        Settings.Save();
+        Settings.Reset();
+
+        GameSetup.RegisterAll();
+        Scenes.Load(0);
+        Assert.True(RunUntil(() => Scenes.IsLoaded(GameSetup.HOME_SCENE)));
+        Assert.True(RunUntil(() => !Bootstrap.isBooting));
+        _host.Step();
+
+        var line = RunSummary.Format(Scenes.LastOpened, _host.FramesRun, Time.TimeSinceStart);
+        // Each key once (a repeated key fails the dictionary), each with its profile's value.
+        var pairs = line.Split(' ').Where(w => w.Contains('=')).Select(w => w.Split('=', 2)).ToDictionary(kv => kv[0], kv => kv[1]);
+        Assert.Equal(
+            new[] { "coin=123", "life=2", "level=4", "character=Dog", "characters=Cat+Dog", "unlocked=3" },
+            new[] { "coin", "life", "level", "character", "characters", "unlocked" }.Select(k => k + "=" + pairs.GetValueOrDefault(k, "(missing)")));
     }
 
     private sealed class TwoStepConfig : BootstrapConfig
