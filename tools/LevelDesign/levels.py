@@ -27,7 +27,7 @@ def l1():
     L.coinrow(-6, 3, 5)
     L.platform(L.x - 3, 9, 3).coinrow(-3, 7, 3)                        # secret: coins high above
     L.flat(14).coinrow(-12, 1, 8)
-    extend(L, L.n, 190 if L.n not in (10, 20) else 110)
+    act2(L, L.n)
     return finish(L)
 
 @lv(2)
@@ -44,7 +44,7 @@ def l2():
     L.step(-1, 10).coinrow(-8, 1, 6).check()
     L.flat(8).blocks(-7, 3, 'B?B?B').blocks(-6, 6, 'S')
     L.gap(2).flat(14).coinrow(-12, 1, 8)
-    extend(L, L.n, 190 if L.n not in (10, 20) else 110)
+    act2(L, L.n)
     return finish(L)
 
 @lv(3)
@@ -61,7 +61,7 @@ def l3():
     L.gap(3).flat(12).at(-4, 0, 'beetle').check()
     L.platform(L.x - 8, L.surface(L.x) + 4, 5).coinrow(-8, 5, 5)
     L.flat(12).at(-5, 0, 'snail').coinrow(-11, 1, 6)
-    extend(L, L.n, 190 if L.n not in (10, 20) else 110)
+    act2(L, L.n)
     return finish(L)
 
 @lv(4)
@@ -76,7 +76,7 @@ def l4():
     L.slope_up(1).slope_up(1).flat(6).coinrow(-5, 1, 4).platform(L.x - 4, L.surface(L.x - 1) + 3, 3)
     L.at(-3, 4, 'coin').at(-2, 4, 'coin').at(-1, 4, 'coin')
     L.slope_down(3).flat(14).at(-6, 0, 'beetle').coinrow(-12, 1, 6)
-    extend(L, L.n, 190 if L.n not in (10, 20) else 110)
+    act2(L, L.n)
     return finish(L)
 
 @lv(5)
@@ -91,7 +91,7 @@ def l5():
     L.flat(10).at(-4, 0, 'beetle').check()
     L.step(2, 6).gap(8).flat(12).put(L.x - 16, L.surface(L.x - 6) + 1, 'ph').at(-5, 0, 'snail').coinrow(-10, 1, 6)
     L.flat(8).platform(L.x - 6, L.surface(L.x - 3) + 4, 4).coinrow(-6, 5, 4)
-    extend(L, L.n, 190 if L.n not in (10, 20) else 110)
+    act2(L, L.n)
     return finish(L)
 
 @lv(6)
@@ -109,7 +109,7 @@ def l6():
     L.put(L.x - 19, L.surface(L.x - 5) + 1, 'pf').put(L.x - 16, L.surface(L.x - 5) + 2, 'pf').put(L.x - 13, L.surface(L.x - 5) + 1, 'pf')
     L.coinrow(-19, 4, 7).at(-4, 0, 'snail')
     L.flat(10).blocks(-7, 3, 'BFB').coinrow(-8, 1, 5)
-    extend(L, L.n, 190 if L.n not in (10, 20) else 110)
+    act2(L, L.n)
     return finish(L)
 
 @lv(7)
@@ -126,7 +126,7 @@ def l7():
     L.flat(6).at(-3, 0, 'tramp').platform(L.x - 1, 8, 8).coins(L.x, 9, 6)
     L.flat(12).at(-5, 0, 'snail').coinrow(-10, 1, 6)
     L.gap(3).flat(10).at(-6, 0, 'tramp').platform(L.x - 4, 9, 3).coins(L.x - 4, 10, 3)
-    extend(L, L.n, 190 if L.n not in (10, 20) else 110)
+    act2(L, L.n)
     return finish(L)
 
 @lv(8)
@@ -141,7 +141,7 @@ def l8():
     L.gap(4).flat(10).arc(L.x - 15, L.surface(L.x - 5) + 1, 6).check()
     L.flat(14).at(-4, 4, 'vbird').coinrow(-12, 2, 6)
     L.flat(8).blocks(-6, 3, '?B?').at(-2, 0, 'frog')
-    extend(L, L.n, 190 if L.n not in (10, 20) else 110)
+    act2(L, L.n)
     return finish(L)
 
 @lv(9)
@@ -156,7 +156,7 @@ def l9():
     L.flat(10).at(-2, 0, 'skel2').check()
     L.slope_up(1).flat(8).at(-3, 0, 'cactus').coinrow(-7, 2, 4)
     L.slope_down(1).gap(3).flat(12).arc(L.x - 16, L.surface(L.x - 5) + 1, 5).coinrow(-9, 1, 5)
-    extend(L, L.n, 190 if L.n not in (10, 20) else 110)
+    act2(L, L.n)
     return finish(L)
 
 @lv(10)
@@ -167,7 +167,7 @@ def l10():
     L.gap(3).flat(12).at(-4, 0, 'beetle').coinrow(-10, 1, 6).check()
     L.flat(10).blocks(-7, 3, '?F?').coinrow(-9, 1, 5)
     L.gap(3).flat(10).arc(L.x - 14, L.surface(L.x - 5) + 1, 5).coinrow(-8, 1, 5)
-    extend(L, L.n, 200)
+    act2(L, L.n)
     return finish(L, boss=True)
 
 @lv(11)
@@ -180,7 +180,7 @@ def l11():
     L.slope_up(2).flat(8).coinrow(-7, 1, 6).gap(3).flat(10).at(-3, 0, 'frog').check()
     L.gap(8).flat(10).put(L.x - 16, L.surface(L.x - 4) + 2, 'pv').coinrow(-9, 1, 6)
     L.flat(10).at(-2, 4, 'bird').coinrow(-9, 3, 4)
-    extend(L, L.n, 190 if L.n not in (10, 20) else 110)
+    act2(L, L.n)
     return finish(L)
 
 @lv(12)
@@ -193,7 +193,7 @@ def l12():
     L.flat(8).blocks(-6, 3, 'cFc').step(1, 12).at(-4, 0, 'hedgehog').at(-8, 0, 'beetle').coinrow(-11, 1, 8)
     L.gap(4).flat(12).arc(L.x - 17, L.surface(L.x - 5) + 1, 6).check()
     L.flat(12).at(-3, 0, 'hedgehog').at(-7, 0, 'cactus').coinrow(-11, 3, 5)
-    extend(L, L.n, 190 if L.n not in (10, 20) else 110)
+    act2(L, L.n)
     return finish(L)
 
 @lv(13)
@@ -207,7 +207,7 @@ def l13():
     L.gap(7).flat(10).put(L.x - 14, L.surface(L.x - 5), 'ph').put(L.x - 12, 0, 'octo').coinrow(-16, 5, 6)
     L.flat(8).check()
     L.flat(12).at(-5, 0, 'crab').coinrow(-10, 1, 8)
-    extend(L, L.n, 190 if L.n not in (10, 20) else 110)
+    act2(L, L.n)
     return finish(L)
 
 @lv(14)
@@ -220,7 +220,7 @@ def l14():
     L.gap(9).flat(10).put(L.x - 16, L.surface(L.x - 5), 'pz').coinrow(-17, 4, 6)
     L.flat(6).check()
     L.step(1, 12).at(-3, 0, 'frog').at(-6, 4, 'bird').blocks(-10, 3, 'B?B')
-    extend(L, L.n, 190 if L.n not in (10, 20) else 110)
+    act2(L, L.n)
     return finish(L)
 
 @lv(15)
@@ -233,7 +233,7 @@ def l15():
     L.gap(3).flat(10).put(L.x - 11, 0, 'fireball').at(-4, 1, 'saw')
     L.flat(8).check().blocks(-6, 3, 'BMB')
     L.flat(14).at(-9, 4, 'chain').at(-4, 1, 'saw').coinrow(-13, 3, 6)
-    extend(L, L.n, 190 if L.n not in (10, 20) else 110)
+    act2(L, L.n)
     return finish(L)
 
 @lv(16)
@@ -247,7 +247,7 @@ def l16():
     L.step(1, 12).at(-4, 0, 'skel4').blocks(-10, 3, 'BFB').check()
     L.gap(4).flat(12).arc(L.x - 17, L.surface(L.x - 5) + 1, 6).at(-4, 6, 'spider')
     L.flat(8).coinrow(-7, 1, 5)
-    extend(L, L.n, 190 if L.n not in (10, 20) else 110)
+    act2(L, L.n)
     return finish(L)
 
 @lv(17)
@@ -260,7 +260,7 @@ def l17():
     L.gap(8).flat(10).put(L.x - 16, L.surface(L.x - 5), 'ph').put(L.x - 13, 3, 'ffish').coinrow(-17, 5, 6)
     L.flat(6).check()
     L.flat(12).at(-5, 0, 'turtle').coinrow(-10, 1, 8)
-    extend(L, L.n, 190 if L.n not in (10, 20) else 110)
+    act2(L, L.n)
     return finish(L)
 
 @lv(18)
@@ -277,7 +277,7 @@ def l18():
     for i in range(4): L.put(L.x - 18 + i * 2, L.surface(L.x - 5) + (i % 2), 'crumble')
     L.coinrow(-18, 3, 8)
     L.flat(8).blocks(-6, 3, 'BMB')
-    extend(L, L.n, 190 if L.n not in (10, 20) else 110)
+    act2(L, L.n)
     return finish(L)
 
 @lv(19)
@@ -294,7 +294,7 @@ def l19():
     for i in range(3): L.put(L.x - 17 + i * 3, L.surface(L.x - 5) + 1, 'pf')
     L.coinrow(-17, 4, 7)
     L.flat(6).check().flat(10).at(-4, 0, 'hedgehog').coinrow(-9, 2, 5)
-    extend(L, L.n, 190 if L.n not in (10, 20) else 110)
+    act2(L, L.n)
     return finish(L)
 
 @lv(20)
@@ -305,79 +305,157 @@ def l20():
     L.gap(4).flat(12).at(-4, 0, 'snail').coinrow(-10, 1, 6).check()
     L.flat(10).blocks(-7, 3, '?F?').coinrow(-9, 1, 5)
     L.gap(8).flat(10).put(L.x - 16, L.surface(L.x - 5), 'ph').coinrow(-17, 4, 6).arc(L.x - 9, L.surface(L.x - 5) + 1, 5)
-    extend(L, L.n, 200)
+    act2(L, L.n)
     return finish(L, boss=True)
 
-import random
-THEME = {
-    1: ([], []), 2: ([], []), 3: (['beetle', 'snail'], []), 4: (['beetle', 'snail'], ['slope']),
-    5: (['beetle'], ['ph', 'pv']), 6: (['snail'], ['pf', 'crumble']), 7: (['beetle'], ['tramp']),
-    8: (['frog', 'bird'], []), 9: (['cactus', 'frog', 'skel2'], ['slope']), 10: (['beetle', 'snail'], []),
-    11: (['snail', 'frog', 'bird'], ['ph', 'slope']), 12: (['hedgehog', 'beetle'], []), 13: (['crab'], ['ph']),
-    14: (['bird', 'vbird', 'frog'], ['pz']), 15: (['saw', 'fireball'], []), 16: (['skel1', 'skel3', 'spider'], []),
-    17: (['turtle', 'ffish'], ['ph']), 18: (['frog'], ['pf', 'crumble']), 19: (['snail', 'cactus', 'turtle', 'hedgehog'], ['ph', 'pf', 'slope']),
-    20: (['snail', 'beetle', 'frog'], ['ph']),
+# The second act of every level, written out as a list of set pieces (one per line of a
+# level's entry below). Each piece is a few tiles of course:
+#   secret            a hidden block that is the step up to a ledge of coins (level 1: a ledge off a mound)
+#   run N [E ...]     N tiles of flat ground with a row of coins, enemies E spaced along it
+#   pair E1 E2        16 tiles with two enemies close together
+#   pit W             a gap W wide with coins along the jump
+#   climb DH N        the ground steps DH tiles up (or down) for N tiles
+#   hill              a slope up and down again (or down, when the ground is high)
+#   stairs            three steps up, a gap at the top, two steps down
+#   blocks P          a row of blocks over flat ground (B brick, ? coins, c coin, M mushroom,
+#                     F flower, S star, h hidden, g magnet)
+#   ride K            a gap crossed on a moving platform (ph across, pv up and down, pz zigzag)
+#   drop K            a gap crossed on falling platforms (pf) or crumbling blocks (crumble)
+#   tramp             a trampoline up to a high ledge of coins
+#   firepit W         a gap W wide with a fireball leaping out of it
+#   fishpit W         a gap W wide with a flying fish leaping across
+#   updraft           an updraft that carries the player up onto a high plateau, then down
+# Checkpoints are added on the way: one after every 45 tiles or so.
+ACT2 = {
+    1: """secret | run 10 | pit 2 | climb 1 6 | climb 1 6 | pit 3 | climb -2 8 | stairs | run 12
+          | pit 3 | run 8 | stairs | pit 2 | climb 2 6 | pit 3 | climb -2 10 | run 12""",
+    2: """secret | blocks B?B | run 10 | blocks cMc | pit 2 | blocks BBhBB | climb 1 8 | blocks ?F?
+          | stairs | blocks B?B?B | pit 3 | blocks BMB | run 12 | blocks c?c | pit 2 | run 10""",
+    3: """secret | run 12 beetle | pit 2 | run 12 snail | blocks B?B | pair beetle beetle | stairs
+          | run 10 snail | climb 1 8 | pair snail beetle | pit 3 | blocks BMB | run 14 beetle snail
+          | climb -1 8 | pit 3 | run 12 beetle""",
+    4: """secret | hill | run 10 beetle | hill | pit 3 | hill | climb 1 8 | hill | run 12 snail
+          | stairs | hill | pair beetle snail | hill | pit 3 | hill | run 12""",
+    5: """secret | ride ph | run 10 beetle | ride pv | blocks BMB | ride ph | pit 3 | ride pv
+          | run 12 beetle | ride ph | stairs | ride pv | run 10 | ride ph | run 12""",
+    6: """secret | drop pf | run 10 snail | drop crumble | pit 3 | drop pf | blocks B?B | drop crumble
+          | run 12 snail | stairs | drop pf | run 8 | drop crumble | run 10 | drop pf | run 12""",
+    7: """secret | tramp | run 10 beetle | tramp | pit 3 | tramp | stairs | tramp | run 12 beetle
+          | blocks B?B | tramp | pit 3 | tramp | run 10 beetle | tramp | run 10""",
+    8: """secret | run 12 frog | run 12 bird | pit 3 | pair frog bird | stairs | run 12 frog
+          | blocks BMB | pit 4 | run 12 bird | climb 1 8 | pair frog frog | pit 3 | run 12 bird | run 10""",
+    9: """secret | run 12 cactus | pit 3 | run 12 skel2 | hill | run 12 frog | blocks BFB
+          | run 12 cactus | stairs | pair skel2 cactus | pit 4 | run 12 skel2 | hill | run 10 cactus | run 10""",
+    10: """secret | run 12 beetle | pit 3 | blocks BMB | run 12 snail | stairs | pair beetle snail
+          | pit 3 | blocks ?F? | run 12 beetle | climb 1 8 | pit 4 | run 12 snail | climb -1 8
+          | run 12 beetle | pit 3 | run 10""",
+    11: """secret | ride ph | run 12 snail | hill | run 12 frog | pit 3 | run 12 bird | ride ph
+          | blocks BMB | hill | pair snail frog | stairs | run 12 bird | ride ph | run 12 | pit 3 | run 10""",
+    12: """secret | blocks BFB | run 14 hedgehog | pit 3 | run 12 beetle | blocks cFc
+          | pair hedgehog beetle | stairs | run 14 hedgehog | pit 4 | blocks BFB | run 12 hedgehog
+          | climb 1 8 | pair hedgehog hedgehog | run 10""",
+    13: """secret | run 12 crab | ride ph | pit 3 | pair crab crab | stairs | blocks BMB | ride ph
+          | run 12 crab | pit 4 | ride ph | run 12 crab | climb 1 8 | pit 3 | run 12 crab | run 10""",
+    14: """secret | ride pz | run 12 bird | run 12 vbird | ride pz | pit 4 | run 12 frog | stairs
+          | ride pz | pair bird vbird | blocks B?B | ride pz | run 12 vbird | pit 3 | run 10""",
+    15: """secret | run 12 saw | firepit 3 | run 12 chain | blocks BMB | run 12 saw | stairs
+          | firepit 3 | pair saw chain | pit 3 | run 12 saw | climb 1 8 | firepit 4 | run 12 chain | run 10""",
+    16: """secret | run 12 spider | run 12 skel1 | pit 3 | run 12 skel3 | stairs | pair spider skel1
+          | blocks BFB | run 12 skel4 | pit 3 | run 12 spider | climb 1 8 | pair skel3 skel1
+          | pit 3 | run 12 spider | run 10""",
+    17: """secret | run 12 turtle | ride ph | run 12 turtle | fishpit 4 | run 12 beetle | stairs
+          | fishpit 4 | pair turtle turtle | ride ph | run 12 turtle | fishpit 4 | climb 1 8
+          | ride ph | run 12 turtle | run 10""",
+    18: """secret | drop pf | run 12 frog | drop crumble | updraft | run 10 frog | drop pf | stairs
+          | drop crumble | run 12 frog | updraft | drop pf | blocks BMB | drop crumble | run 12""",
+    19: """secret | run 12 snail | ride ph | run 12 cactus | drop pf | hill | run 12 turtle | blocks ?M?
+          | pair hedgehog snail | stairs | ride ph | run 12 cactus | drop pf | run 12 turtle | run 10""",
+    20: """secret | run 12 snail | ride ph | run 12 frog | pit 3 | blocks BMB | pair snail beetle
+          | stairs | ride ph | run 12 frog | pit 4 | blocks ?F? | pair beetle frog | ride ph
+          | run 12 snail | pit 3 | run 10""",
 }
 
-def extend(L, n, length):
-    """A second stretch in the level's own theme, so every level runs a good while."""
-    rnd = random.Random(n * 7919)
-    enemies, kinds = THEME[n]
-    start = L.x
+# how high above the ground an enemy is placed
+ENEMY_HEIGHT = {'saw': 1, 'chain': 4, 'spider': 6, 'bird': 3, 'vbird': 4}
+
+def enemy(L, dx, kind):
+    L.at(dx, ENEMY_HEIGHT.get(kind, 0), kind)
+
+def piece(L, n, words):
+    what, args = words[0], words[1:]
+    x0 = L.x
+    if what == 'secret' and n == 1:
+        # before blocks are taught: a ledge high above, reached from the top of a mound
+        L.step(2, 3).step(-2, 9)
+        L.platform(L.x - 9, L.surface(L.x - 10) + 3, 4).coinrow(-9, 6, 4)
+    elif what == 'secret':
+        # a hidden block, once found, is the step up to a ledge of coins above the screen's usual line
+        L.flat(12)
+        L.blocks(-8, 3, 'h')
+        L.platform(L.x - 10, L.surface(L.x - 8) + 6, 4).coinrow(-10, 7, 4)
+    elif what == 'run':
+        length = int(args[0])
+        L.flat(length).coinrow(-length + 3, 1 if len(args) < 3 else 2, 5)
+        for i, kind in enumerate(args[1:]):
+            enemy(L, -3 - 5 * i, kind)
+    elif what == 'pair':
+        L.flat(16).coinrow(-12, 1, 6)
+        enemy(L, -4, args[0])
+        enemy(L, -9, args[1])
+    elif what == 'pit':
+        w = int(args[0])
+        L.gap(w).flat(8)
+        L.arc(x0 - 1, L.surface(x0 + w + 2) + 1, w + 2)
+    elif what == 'climb':
+        L.step(int(args[0]), int(args[1])).coinrow(-5, 1, 4)
+    elif what == 'hill':
+        if L.h() < 5:
+            L.slope_up(1).flat(6).coinrow(-5, 1, 4).slope_down(1).flat(4)
+        else:
+            L.slope_down(2).flat(6)
+    elif what == 'stairs':
+        if L.h() > 4: L.step(-1, 4)
+        L.step(1, 2).step(1, 2).step(1, 3)
+        L.gap(3).flat(3).arc(L.x - 8, L.surface(L.x - 1) + 1, 5)
+        L.step(-1, 2).step(-1, 4)
+    elif what == 'blocks':
+        L.flat(10).blocks(-7, 3, args[0]).coinrow(-7, 5, 3)
+    elif what == 'ride':
+        kind = args[0]
+        w = {'ph': 7, 'pv': 6, 'pz': 9}[kind]   # the lift only rises and sinks: a shorter hop off it
+        L.flat(4).gap(w).flat(8)
+        L.put(x0 + 5, L.surface(x0 + 2) + (1 if kind == 'pv' else 0), kind).coinrow(-(w + 7), 4, w - 2)
+    elif what == 'drop':
+        kind = args[0]
+        L.flat(4).gap(7).flat(8)
+        for i in range(3): L.put(x0 + 5 + i * 2, L.surface(x0 + 2) + (i % 2), kind)
+        L.coinrow(-14, 3, 6)
+    elif what == 'tramp':
+        L.flat(10).at(-8, 0, 'tramp')
+        L.platform(L.x - 5, L.surface(L.x - 5) + 5, 4).coinrow(-5, 6, 4)
+    elif what == 'firepit':
+        w = int(args[0])
+        L.flat(2).gap(w).flat(8)
+        L.put(x0 + 2 + w // 2, 0, 'fireball')
+        L.arc(x0 + 1, L.surface(x0 + w + 4) + 1, w + 2)
+    elif what == 'fishpit':
+        w = int(args[0])
+        L.flat(2).gap(w).flat(8)
+        L.put(x0 + 2 + w // 2, 2, 'ffish')
+        L.arc(x0 + 1, L.surface(x0 + w + 4) + 1, w + 2)
+    elif what == 'updraft':
+        L.flat(4).at(-2, 0, 'wind').at(-2, 1, 'wind').at(-2, 2, 'wind')
+        L.step(4, 10).coinrow(-8, 1, 6)
+        L.step(-4, 8)
+    else:
+        raise SystemExit(f"level {n}: unknown set piece '{what}'")
+    return L.x - x0
+
+def act2(L, n):
+    """The level's second act, piece by piece as written in ACT2, with checkpoints on the way."""
     since_check = 0
-    first = True
-    while L.x - start < length:
-        # every stretch opens with a secret; after that the level's own theme mixes with the basics
-        basics = [b for b in ['flat', 'gap', 'step', 'blocks', 'stairs'] if n != 1 or b != 'blocks']   # level 1 teaches running and jumping only
-        pick = 'secret' if first else rnd.choice(basics + kinds + (['pair'] if enemies else []))
-        first = False
-        x0 = L.x
-        if pick == 'secret' and n == 1:
-            # before blocks are taught: a ledge high above, reached from the top of a mound
-            L.step(2, 3).step(-2, 9)
-            L.platform(L.x - 9, L.surface(L.x - 10) + 3, 4).coinrow(-9, 6, 4)
-        elif pick == 'secret':
-            # a hidden block, once found, is the step up to a ledge of coins above the screen's usual line
-            L.flat(12)
-            L.blocks(-8, 3, 'h')
-            L.platform(L.x - 10, L.surface(L.x - 8) + 6, 4).coinrow(-10, 7, 4)
-        elif pick == 'stairs':
-            if L.h() > 4: L.step(-1, 4)
-            L.step(1, 2).step(1, 2).step(1, 3)
-            L.gap(3).flat(3).arc(L.x - 8, L.surface(L.x - 1) + 1, 5)
-            L.step(-1, 2).step(-1, 4)
-        elif pick == 'pair':
-            L.flat(16).coinrow(-12, 1, 6)
-            L.at(-4, 0, rnd.choice(enemies)).at(-9, 0, rnd.choice(enemies))
-        elif pick == 'flat':
-            L.flat(rnd.randint(8, 14)).coinrow(-7, rnd.choice([1, 2]), 5)
-            if enemies: L.at(-3, 0, rnd.choice(enemies)) if rnd.random() < 0.8 else None
-        elif pick == 'gap':
-            w = rnd.randint(2, 3 if n < 8 else 4)
-            L.gap(w).flat(8)
-            L.arc(x0 - 1, L.surface(x0 + w + 2) + 1, w + 2)
-        elif pick == 'step':
-            dh = rnd.choice([1, 2, -1, -2]) if 3 <= L.h() <= 5 else (1 if L.h() < 3 else -2)
-            L.step(dh, rnd.randint(6, 10)).coinrow(-5, 1, 4)
-        elif pick == 'blocks':
-            L.flat(10).blocks(-7, 3, rnd.choice(['B?B', 'c?c', 'BMB', 'B?BFB', 'BBhBB'])).coinrow(-7, 5, 3)
-        elif pick == 'slope':
-            if L.h() < 5:
-                L.slope_up(1).flat(6).coinrow(-5, 1, 4).slope_down(1).flat(4)
-            else:
-                L.slope_down(2).flat(6)
-        elif pick in ('ph', 'pv', 'pz'):
-            w = 7 if pick != 'pz' else 9
-            L.flat(4).gap(w).flat(8)
-            L.put(x0 + 5, L.surface(x0 + 2) + (1 if pick == 'pv' else 0), pick).coinrow(-(w + 7), 4, w - 2)
-        elif pick in ('pf', 'crumble'):
-            L.flat(4).gap(7).flat(8)
-            for i in range(3): L.put(x0 + 5 + i * 2, L.surface(x0 + 2) + (i % 2), pick)
-            L.coinrow(-14, 3, 6)
-        elif pick == 'tramp':
-            L.flat(10).at(-8, 0, 'tramp')
-            L.platform(L.x - 5, L.surface(L.x - 5) + 5, 4).coinrow(-5, 6, 4)
-        since_check += L.x - x0
+    for entry in ACT2[n].split('|'):
+        since_check += piece(L, n, entry.split())
         if since_check >= 45:
             L.flat(4).check()
             since_check = 0
