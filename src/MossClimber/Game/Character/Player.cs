@@ -117,7 +117,9 @@ public class Player : Component, ITakeDamage
 
     public virtual void TakeDamage(int damage, SceneObject? originator)
     {
-        if (IsImmortal) return;
+        // A dead player takes no more hits: two enemy parts handling one touch (a walking shell)
+        // must not cost two hearts.
+        if (IsImmortal || IsDead) return;
 
         if (PlayerHitSound is not null) audioSource?.PlayOneShot(PlayerHitSound, 1f);
         // The burst belongs at the body's middle, not at the feet where the position is.

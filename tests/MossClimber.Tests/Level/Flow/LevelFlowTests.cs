@@ -40,6 +40,17 @@ public class LevelFlowTests
     }
 
     [Fact]
+    public void Two_deadly_hits_in_one_touch_cost_one_heart()
+    {
+        using var level = new FlowLevel(lives: 3, geometry: Ground).Start();
+        level.Player.TakeDamage(100, null);
+        level.Player.TakeDamage(100, null);
+        Assert.True(level.Player.IsDead);
+        Assert.Equal(4, GameManager._heart);
+        Assert.Equal(2, level.PlayerData.life);
+    }
+
+    [Fact]
     public void A_death_with_no_heart_left_skips_the_kill_and_goes_to_game_over()
     {
         using var level = new FlowLevel(geometry: Ground).Start();
