@@ -95,6 +95,10 @@ public class PickupTests : IDisposable
         Assert.Equal(0, ads.Shown);
         Assert.NotNull(first.GetComponent<Magnet>()!.Aura);
 
+        // Saved at once: read back from the file, as after a restart, the free one stays used up.
+        Settings.Load();
+        Assert.Equal(1, Settings.GetInt("Magnet"));
+
         var second = Place(_pieces.Pickups.Magnet, new Vector2(20f, 5f));
         var magnet = second.GetComponent<Magnet>()!;
         _level.Level.Host.Step();
