@@ -191,6 +191,35 @@ public class EnemyTests
     }
 
     [Theory]
+    [InlineData(PieceTuning.WalkSpeed, -10f)]
+    [InlineData(3f, -15f)]
+    [InlineData(6f, -20f)]
+    public void A_walker_running_into_a_standing_player_knocks_it_back_at_10_to_20_units_per_second(float speed, float push)
+    {
+        using var level = Playing();
+        // The player's own braking would eat into the push within the frame.
+        level.Player.SpeedAccelerationOnGround = 0f;
+        level.Player.SpeedAccelerationInAir = 0f;
+        var beetle = Engine.Instantiate(Pieces.Enemies.Beetle, level.PlayerAt + new Vector2(3f, 0.5f));
+        beetle.GetComponent<SimpleWalk>()!.currentSpeed = speed;
+        // Less than a whole life, so the push is seen rather than a death.
+        beetle.GetComponent<GiveDamageToPlayer>()!.DamageToGive = 10;
+
+        var standing = 0f;
+        Assert.True(level.Until(() =>
+        {
+            if (level.Player.Health == level.Player.MaxHealth) standing = level.Controller.Velocity.X;
+            return level.Player.Health < level.Player.MaxHealth;
+        }, 4f), "the walker reaches the player");
+
+        Assert.Equal(0f, standing);
+        Assert.Equal(push, level.Controller.Velocity.X, 3);
+        var x = level.PlayerAt.X;
+        level.Level.Host.RunFrames(3);
+        Assert.True(level.PlayerAt.X < x, "pushed away from the walker");
+    }
+
+    [Theory]
     [InlineData("beetle", 1)]
     [InlineData("frog", 1)]
     [InlineData("skeleton_4", 2)]
