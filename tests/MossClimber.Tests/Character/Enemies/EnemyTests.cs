@@ -334,6 +334,19 @@ public class EnemyTests
     }
 
     [Fact]
+    public void A_boss_knocked_out_at_a_touch_clears_the_level_too()
+    {
+        using var level = Playing();
+        var boss = Engine.Instantiate(Pieces.Bosses.Bosses[0], new Vector2(30f, 0.5f));
+        level.Seconds(0.2f);
+
+        // What the star shield, a dashing shell or a bumped block do to an enemy.
+        boss.GetComponent<GiveDamageToPlayer>()!.Die();
+
+        Assert.True(level.UI.IsLevelCleared);
+    }
+
+    [Fact]
     public void A_hurt_enemy_flickers_back_to_its_colour_and_lets_the_player_collide_again()
     {
         var (scene, obj) = OnGround(Pieces.Enemies.Beetle);

@@ -80,5 +80,8 @@ public class GiveDamageToPlayer : Component
         else SceneObject.SetActive(false);
         GetComponent<FallDown>()?.Fall();
         AudioManager.Instance?.PlayCharacterKill();
+        // A boss knocked out this way (a star shield, a kicked shell, a bumped block) still ends
+        // the level, as one worn down by stomps and shots does.
+        if (GetComponent<Health>() is { isBoss: true, IsDead: false }) GameManager._UIManager?.LevelClear();
     }
 }
