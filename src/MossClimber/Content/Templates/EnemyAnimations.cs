@@ -4,7 +4,8 @@ namespace MossClimber.Content.Templates;
 
 /// <summary>
 /// The enemies' animation controllers, one per enemy. Every enemy walks (or flies) and has a
-/// death state behind the bool "Die"; the others add what their sprite sheet has.
+/// death state behind the bool "Die"; the others add what their sprite sheet has (a sheet with
+/// "hurt" frames gets the trigger "Hurt" and a "hurt" state).
 /// </summary>
 public static class EnemyAnimations
 {
@@ -47,6 +48,14 @@ public static class EnemyAnimations
             layer.AddState("attack", art.Anim(prefix + "attack"), 6f, loop: false);
             layer.AddAnyStateTransition("attack").If("Attack");
             layer.AddTransition("attack", "walk").WithExitTime(1f);
+        }
+        // Enemies that take more than one hit (the armoured skeleton, the bosses) wince on each.
+        if (art.Has(prefix + "hurt"))
+        {
+            controller.AddTrigger("Hurt");
+            layer.AddState("hurt", art.Anim(prefix + "hurt"), 4f, loop: false);
+            layer.AddAnyStateTransition("hurt").If("Hurt");
+            layer.AddTransition("hurt", hops ? "sit" : "walk").WithExitTime(1f);
         }
         if (canDie)
         {

@@ -29,6 +29,9 @@ public sealed class PieceArt
         return new[] { _sprites.Get(name) };
     }
 
+    /// <summary>True when the art holds frames "name/0", … (or a lone "name" sprite).</summary>
+    public bool Has(string name) => _sprites is not null && (_sprites.HasAnimation(name) || _sprites.Contains(name));
+
     public Sprite? Tile(string name) => Get(TileName(name));
 
     public IReadOnlyList<Sprite> TileAnim(string name) => Anim(TileName(name));

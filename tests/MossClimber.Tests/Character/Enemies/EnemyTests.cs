@@ -334,6 +334,24 @@ public class EnemyTests
     }
 
     [Fact]
+    public void Enemies_that_take_several_hits_wince_on_each_and_walk_on()
+    {
+        // The wince is drawn art: build the enemy from the game's sprites.
+        var pieces = new WorldPieces(Brambleway.Art.SpriteLibrary.Load(MossClimber.Tests.Art.ContentFolder.Path), 1);
+        var (scene, obj) = OnGround(pieces.Enemies.Skeleton4);
+        var animator = obj.GetComponent<Tessera.Animation.Animator>()!;
+        scene.Frames(2);
+        Assert.Equal("walk", animator.GetCurrentStateName(0));
+
+        obj.GetComponent<Health>()!.TakeDamage(10, null);
+        scene.Frames(2);
+        Assert.Equal("hurt", animator.GetCurrentStateName(0));
+
+        scene.Seconds(1f);
+        Assert.Equal("walk", animator.GetCurrentStateName(0));
+    }
+
+    [Fact]
     public void A_boss_knocked_out_at_a_touch_clears_the_level_too()
     {
         using var level = Playing();

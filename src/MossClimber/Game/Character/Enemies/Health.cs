@@ -46,6 +46,7 @@ public class Health : Component, Brambleway.Scripts.Character.CanTakeDamage
             return;
         }
         StartRoutine(Flicker(_initialColor, HurtColor, FLICKER_INTERVAL));
+        CommonAnimator.SetAnimatorTrigger(_animator, "Hurt");
     }
 
     public virtual IEnumerator Flicker(Color initialColor, Color flickerColor, float flickerSpeed)
