@@ -34,9 +34,19 @@ public class RoutineTests
         { "seconds", 0f, null },
         { "real", 1f, 30 },
         { "real", 0f, 30 },
-        { "end", 1f, 0 },
-        { "end", 0f, 0 },
+        { "end", 1f, 1 },
+        { "end", 0f, 1 },
+        // The other routine counts ten frames; the waiter resumes in the frame it ends.
+        { "routine", 1f, 10 },
+        { "routine", 0f, 10 },
+        { "condition", 1f, 10 },
+        { "condition", 0f, 10 },
     };
+
+    private static IEnumerator CountFrames(int frames)
+    {
+        for (var i = 0; i < frames; i++) yield return null;
+    }
 
     [Theory]
     [MemberData(nameof(WaitCases))]
@@ -50,6 +60,8 @@ public class RoutineTests
             "seconds" => Wait.Seconds(0.5f),
             "real" => Wait.RealSeconds(0.5f),
             "end" => Wait.EndOfFrame,
+            "routine" => c.StartRoutine(CountFrames(10)),
+            "condition" => Wait.Until(() => Time.FrameCount >= 10),
             _ => throw new ArgumentException(kind),
         };
         c.StartRoutine(WaitThenMark(wait, frames));
@@ -61,8 +73,7 @@ public class RoutineTests
         }
         else
         {
-            var expected = expectedFrame.Value == 0 ? 1 : expectedFrame.Value;
-            Assert.Equal(new[] { expected }, frames);
+            Assert.Equal(new[] { expectedFrame.Value }, frames);
         }
     }
 
