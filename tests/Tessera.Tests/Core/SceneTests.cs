@@ -1,6 +1,7 @@
 using System.Numerics;
 using Tessera.Core;
 using Tessera.Hosting;
+using Tessera.Platform;
 
 namespace Tessera.Tests.Core;
 
@@ -98,12 +99,29 @@ public class SceneTests
     {
         var host = Setup();
         Scenes.Load("Boot");
-        Scenes.Load("Nowhere");
-        Assert.True(Scenes.IsLoaded("Boot"));
-        var op = Scenes.LoadAsync("Nowhere");
-        Assert.True(op.IsDone);
-        host.Step();
-        Assert.True(Scenes.IsLoaded("Boot"));
+        var sink = new MemoryLogSink();
+        Log.AddSink(sink);
+        try
+        {
+            // One complaint per attempt, at warning level or above, naming the scene asked for.
+            int Complaints() => sink.Lines.Count(l => l.Level >= LogLevel.Warning && l.Message.Contains("'Nowhere'", StringComparison.Ordinal));
+
+            Scenes.Load("Nowhere");
+            Assert.Equal(1, Complaints());
+            Assert.True(Scenes.IsLoaded("Boot"));
+
+            var op = Scenes.LoadAsync("Nowhere");
+            Assert.True(op.IsDone);
+            Assert.Equal(2, Complaints());
+            host.Step();
+            Assert.True(Scenes.IsLoaded("Boot"));
+            Assert.False(Scenes.IsLoaded("Nowhere"));
+            Assert.Equal("Boot", Scenes.LastOpened);
+        }
+        finally
+        {
+            Log.RemoveSink(sink);
+        }
     }
 
     [Fact]
