@@ -33,6 +33,12 @@ internal sealed class PhysicsWorld : EngineSystem
 
     public List<Collider> Colliders => _colliders;
 
+    /// <summary>
+    /// Colliders handed to a ray's or an area query's visitor since the last reset. Tests read it
+    /// to see that a query only looks at the colliders in its way, not at every one.
+    /// </summary>
+    internal int CollidersTested;
+
     // ---- engine system ---------------------------------------------------------------------
 
     public override void AfterFixedStep() => _contacts.Step();
@@ -46,6 +52,7 @@ internal sealed class PhysicsWorld : EngineSystem
         _grid = new SpatialGrid(DefaultCellSize);
         _contacts.Clear();
         Array.Fill(_collisionMasks, uint.MaxValue);
+        CollidersTested = 0;
         Physics.ResetWarnings();
     }
 
@@ -235,10 +242,11 @@ internal sealed class PhysicsWorld : EngineSystem
         }
     }
 
-    private static bool VisitOnce<T>(Collider c, int stamp, ref T visitor) where T : struct, IColliderVisitor
+    private bool VisitOnce<T>(Collider c, int stamp, ref T visitor) where T : struct, IColliderVisitor
     {
         if (c.QueryStamp == stamp) return false;
         c.QueryStamp = stamp;
+        CollidersTested++;
         return visitor.Visit(c);
     }
 }

@@ -7,7 +7,7 @@ using static Tessera.Tests.Physics.Shapes;
 
 namespace Tessera.Tests.Physics;
 
-/// <summary>The grid must answer exactly what testing every collider would.</summary>
+/// <summary>The grid must answer exactly what testing every collider would, while testing far fewer.</summary>
 public class GridTests
 {
     private static List<Collider> RandomLayout(Random rng, int count)
@@ -92,6 +92,45 @@ public class GridTests
             // Equal distances may pick either collider.
             Assert.True(MathF.Abs(grid.Distance - bruteT) < 1e-3f, $"ray {i}: grid {grid}, brute {brute.Name} at {bruteT}");
         }
+    }
+
+    /// <summary>A level's worth of tiles: 20 rows of 100 one-unit tiles, a row every 3 units (y = 0, 3, 6...).</summary>
+    private static List<Collider> TileRows()
+    {
+        var all = new List<Collider>();
+        for (var row = 0; row < 20; row++)
+        {
+            for (var x = 0; x < 100; x++) all.Add(Box($"t{x},{row}", V(x + 0.5f, row * 3 + 0.5f), V(1, 1)));
+        }
+        return all;
+    }
+
+    public static TheoryData<string, Vector2, Vector2, float, string?> ShortRays => new()
+    {
+        { "down onto the row below", V(50.5f, 2.5f), V(0, -1), 3f, "t50,0" },
+        { "up onto the row above", V(20.25f, 1.5f), V(0, 1), 2f, "t20,1" },
+        { "aslant onto the row above", V(50.25f, 1.5f), V(1, 1), 3f, "t51,1" },
+        { "along the gap between two rows", V(50.5f, 2f), V(1, 0), 6f, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShortRays))]
+    public void AShortRayTestsOnlyTheTilesAroundIt(string what, Vector2 origin, Vector2 direction, float distance, string? expected)
+    {
+        _ = new HeadlessHost();
+        var all = TileRows();
+        var world = Tessera.Physics.Physics.World;
+        Assert.Equal(2000, world.Colliders.Count); // what a scan of every collider would test
+        Raycast(V(-10, -10), V(1, 0), 1); // the first query bins the tiles; count from here
+
+        var before = world.CollidersTested;
+        var hit = Raycast(origin, direction, distance);
+        var tested = world.CollidersTested - before;
+
+        Assert.Equal(expected, hit.Collider?.Name);
+        Assert.Equal(BruteRay(all, origin, Vector2.Normalize(direction), distance, -1).Collider, hit.Collider);
+        // Four-unit cells hold about ten tiles each, and these rays cross one to three cells.
+        Assert.True(tested is > 0 and <= 40, $"{what}: the ray tested {tested} of {all.Count} colliders");
     }
 
     [Theory]
