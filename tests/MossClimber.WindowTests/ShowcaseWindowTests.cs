@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using MossClimber.Desktop.Showcase;
 
@@ -119,12 +120,29 @@ public sealed class ShowcaseWindowTests : IClassFixture<ShowcaseWindowTests.Scre
         Assert.True(white > 200, $"Only {white} white pixels where the title is");
     }
 
-    [WindowFact]
-    public void The_animated_lamp_shows_one_of_its_frames()
+    /// <summary>The lamp's pixel in a run of its own that stops after this many frames.</summary>
+    private static string LampAfter(int frames)
     {
+        Xvfb.Require();
+        using var dir = new TempDir();
+        var file = dir.File("lamp.png");
+        var run = ProgramRunner.RunInXvfb(new[] { "--scene", "Showcase", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--screenshot", file, "--data-dir", dir.Path });
+        Assert.True(run.ExitCode == 0 && File.Exists(file), $"The {frames}-frame run failed: {run}");
         var (x, y) = ToScreen(ShowcaseScene.LampCenter);
-        var actual = Image.HexAt(x, y);
-        Assert.Contains(actual, new[] { "#ffffff", "#fee761", "#feae34" });
+        return PngImage.Load(file).HexAt(x, y);
+    }
+
+    [WindowFact]
+    public void The_animated_lamp_moves_on_from_its_first_frame_to_its_second()
+    {
+        // The lamp blinks white, yellow, orange, yellow at 8 frames a second: each lamp frame
+        // lasts 0.125 s. The window steps by the clock, at most 60 frames a second and at most
+        // 0.1 s a step. A one-frame run is then still on white; nine frames are at least 8/60 s
+        // in, past white, and reach orange at 0.25 s only if they ran at under half speed.
+        var first = LampAfter(1);
+        var second = LampAfter(9);
+        Assert.True(ColorsClose("#ffffff", first), $"after 1 frame the lamp shows {first}, not its first frame #ffffff");
+        Assert.True(ColorsClose("#fee761", second), $"after 9 frames the lamp shows {second}, not its second frame #fee761 (after 1 frame: {first})");
     }
 
     [WindowFact]
