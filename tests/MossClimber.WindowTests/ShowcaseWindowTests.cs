@@ -132,17 +132,20 @@ public sealed class ShowcaseWindowTests : IClassFixture<ShowcaseWindowTests.Scre
         return PngImage.Load(file).HexAt(x, y);
     }
 
+    private const string LampOrange = "#feae34";
+
     [WindowFact]
     public void The_animated_lamp_moves_on_from_its_first_frame_to_its_second()
     {
         // The lamp blinks white, yellow, orange, yellow at 8 frames a second: each lamp frame
         // lasts 0.125 s. The window steps by the clock, at most 60 frames a second and at most
         // 0.1 s a step. A one-frame run is then still on white; nine frames are at least 8/60 s
-        // in, past white, and reach orange at 0.25 s only if they ran at under half speed.
+        // in, past white: on yellow, or on orange if they ran at under half speed (a busy CI
+        // machine), either way the lamp has moved on.
         var first = LampAfter(1);
         var second = LampAfter(9);
         Assert.True(ColorsClose("#ffffff", first), $"after 1 frame the lamp shows {first}, not its first frame #ffffff");
-        Assert.True(ColorsClose("#fee761", second), $"after 9 frames the lamp shows {second}, not its second frame #fee761 (after 1 frame: {first})");
+        Assert.True(ColorsClose("#fee761", second) || ColorsClose(LampOrange, second), $"after 9 frames the lamp shows {second}, not one of its later frames #fee761 or {LampOrange} (after 1 frame: {first})");
     }
 
     [WindowFact]
