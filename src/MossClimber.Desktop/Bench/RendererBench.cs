@@ -20,7 +20,10 @@ public static class RendererBench
     public const int DefaultFrames = 600;
     public const int SpriteCount = 3000;
     private const int BlockFrames = 50;
-    private const int WarmupFrames = 60;
+    // Long enough for the runtime to finish its tiered recompilation of the frame code (which
+    // allocates a few bytes of its own while it profiles): measured frames then show what the
+    // renderer itself allocates.
+    private const int WarmupFrames = 240;
 
     public static int Run(int frames)
     {
