@@ -5,6 +5,8 @@ using Tessera.Core;
 using Tessera.Hosting;
 using Tessera.Platform;
 
+using MossClimber.Tests.Framework;
+
 namespace MossClimber.Tests.Content;
 
 /// <summary>The boot brings up the one sound player, which follows the sound switch and outlives the scene change.</summary>
@@ -21,18 +23,6 @@ public sealed class SoundStartupTests : IDisposable
         _data.Dispose();
     }
 
-    private bool RunUntil(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline) return false;
-            _host.Step();
-            Thread.Sleep(1);
-        }
-        return true;
-    }
-
     [Theory]
     [InlineData(0, false)]
     [InlineData(1, true)]
@@ -41,7 +31,7 @@ public sealed class SoundStartupTests : IDisposable
         Settings.SetInt(AudioManager.SOUND_SETTING, soundSetting);
         GameSetup.RegisterAll();
         Scenes.Load(0);
-        Assert.True(RunUntil(() => AudioManager.Instance is not null), "no sound player after the boot");
+        Assert.True(_host.StepUntil(() => AudioManager.Instance is not null), "no sound player after the boot");
 
         var audio = AudioManager.Instance!;
         Assert.Same(audio.mainMenuMusicMfx, audio.mainMusic!.Clip);

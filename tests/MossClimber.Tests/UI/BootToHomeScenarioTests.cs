@@ -14,6 +14,8 @@ using Tessera.Platform;
 using Tessera.UI;
 using Bootstrap = Brambleway.Boot.Bootstrap;
 
+using MossClimber.Tests.Framework;
+
 namespace MossClimber.Tests.UI;
 
 /// <summary>
@@ -33,19 +35,6 @@ public sealed class BootToHomeScenarioTests : IDisposable
         RunSummary.Clear();
         Time.Scale = 1f;
         _data.Dispose();
-    }
-
-    /// <summary>Steps until the condition holds; paced against the clock while the boot's worker threads run.</summary>
-    private bool RunUntil(Func<bool> condition, float seconds = 10f)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(seconds);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline) return false;
-            _host.Step();
-            Thread.Sleep(1);
-        }
-        return true;
     }
 
     private void Tap(string action)
@@ -95,7 +84,7 @@ public sealed class BootToHomeScenarioTests : IDisposable
         GameSetup.RegisterAll();
         GameSceneBuilder.AddLevelReader = FlatCourse;
         Scenes.Load(0);
-        Assert.True(RunUntil(() => !Bootstrap.isBooting && Scenes.IsLoaded(GameSetup.HOME_SCENE)));
+        Assert.True(_host.StepUntil(() => !Bootstrap.isBooting && Scenes.IsLoaded(GameSetup.HOME_SCENE)));
         _host.RunFrames(3);
 
         var home = SceneObject.FindAnyOfType<HomeManager>()!;
@@ -105,7 +94,7 @@ public sealed class BootToHomeScenarioTests : IDisposable
         Assert.Equal("Level1", EventSystem.Current.CurrentSelected?.Name);
         _host.RunSeconds(0.4f); // the buttons' shared pause after the last press
         Tap(InputActions.Submit);
-        Assert.True(RunUntil(() => Scenes.LastOpened == GameSetup.GAME_SCENE, 2f));
+        Assert.True(_host.StepUntil(() => Scenes.LastOpened == GameSetup.GAME_SCENE, 2f));
         Assert.Equal(1, Settings.GetInt("CurrentLevel"));
 
         var player = SceneObject.FindWithTag("Player")!.GetComponent<Brambleway.Scripts.Character.Player>()!;

@@ -21,18 +21,6 @@ public sealed class BootKeyboardTests : IDisposable
         _data.Dispose();
     }
 
-    private bool RunUntil(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline) return false;
-            _host.Step();
-            Thread.Sleep(1);
-        }
-        return true;
-    }
-
     private void Submit()
     {
         _keys.SetAction(InputActions.Submit, true);
@@ -47,7 +35,7 @@ public sealed class BootKeyboardTests : IDisposable
         Input.Backend = _keys;
         GameSetup.RegisterAll();
         Scenes.Load(0);
-        Assert.True(RunUntil(() => SceneObject.FindAnyOfType<HomeManager>() is not null));
+        Assert.True(_host.StepUntil(() => SceneObject.FindAnyOfType<HomeManager>() is not null));
         _host.RunFrames(10); // the menu takes its focus a frame or two after it opens
         Assert.True(Bootstrap.isBooting, "the home screen should load while the boot still runs");
         Assert.NotNull(Tessera.UI.EventSystem.Current.CurrentSelected);
@@ -57,7 +45,7 @@ public sealed class BootKeyboardTests : IDisposable
         Assert.True(Bootstrap.isBooting);
         Assert.False(home.levelPanel!.ActiveSelf);
 
-        Assert.True(RunUntil(() => !Bootstrap.isBooting));
+        Assert.True(_host.StepUntil(() => !Bootstrap.isBooting));
         _host.RunFrames(2);
         Submit();
         Assert.True(home.levelPanel.ActiveSelf);

@@ -32,22 +32,6 @@ public sealed class HeadlessBootTests : IDisposable
         _data.Dispose();
     }
 
-    /// <summary>
-    /// Steps frames until the condition holds. The data job reads the packaged manifest on a worker
-    /// thread, so frames are paced against the clock rather than counted.
-    /// </summary>
-    private bool RunUntil(Func<bool> condition)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (!condition())
-        {
-            if (DateTime.UtcNow > deadline) return false;
-            _host.Step();
-            Thread.Sleep(1);
-        }
-        return true;
-    }
-
     private static Graphic? TopmostUnder(Vector2 screen) => UiRenderer.Raycast(screen);
 
     [Fact]
@@ -64,7 +48,7 @@ public sealed class HeadlessBootTests : IDisposable
         var fill = SceneObject.Find("ProgressFill")!.GetComponent<RectTransform>()!;
 
         // Home opens once the essential and system groups are done (two fifths of the bar).
-        Assert.True(RunUntil(() => Scenes.IsLoaded(GameSetup.HOME_SCENE)));
+        Assert.True(_host.StepUntil(() => Scenes.IsLoaded(GameSetup.HOME_SCENE)));
         Assert.True(Bootstrap.isBooting);
         Assert.InRange(bootstrap.Progress, 0.4f, 0.99f);
         Assert.Equal(new Vector2(bootstrap.Progress, 1f), fill.AnchorMax);
@@ -73,7 +57,7 @@ public sealed class HeadlessBootTests : IDisposable
         // Home is open underneath, but every tap lands on the overlay.
         Assert.Same(overlay, TopmostUnder(ScreenCentre)!.SceneObject.Transform.Parent!.SceneObject);
 
-        Assert.True(RunUntil(() => !Bootstrap.isBooting));
+        Assert.True(_host.StepUntil(() => !Bootstrap.isBooting));
         _host.Step();
 
         Assert.Equal((0f, false, false), (group.Alpha, group.Interactable, group.BlocksRaycasts));
@@ -126,8 +110,8 @@ public sealed class HeadlessBootTests : IDisposable
 
         GameSetup.RegisterAll();
         Scenes.Load(0);
-        Assert.True(RunUntil(() => Scenes.IsLoaded(GameSetup.HOME_SCENE)));
-        Assert.True(RunUntil(() => !Bootstrap.isBooting));
+        Assert.True(_host.StepUntil(() => Scenes.IsLoaded(GameSetup.HOME_SCENE)));
+        Assert.True(_host.StepUntil(() => !Bootstrap.isBooting));
         _host.Step();
 
         var line = RunSummary.Format(Scenes.LastOpened, _host.FramesRun, Time.TimeSinceStart);
@@ -179,13 +163,13 @@ public sealed class HeadlessBootTests : IDisposable
     {
         GameSetup.RegisterAll();
         Scenes.Load(0);
-        Assert.True(RunUntil(() => !Bootstrap.isBooting));
+        Assert.True(_host.StepUntil(() => !Bootstrap.isBooting));
 
         Bootstrap.Reboot();
         Assert.True(Bootstrap.isBooting);
         _host.Step();
         Assert.False(Scenes.IsLoaded(GameSetup.HOME_SCENE));
-        Assert.True(RunUntil(() => !Bootstrap.isBooting));
+        Assert.True(_host.StepUntil(() => !Bootstrap.isBooting));
 
         Assert.True(Scenes.IsLoaded(GameSetup.HOME_SCENE));
         Assert.Equal(2, _log.Count("Bootstrap Finish Job"));
