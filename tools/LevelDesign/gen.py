@@ -9,7 +9,7 @@ GID = {
  'obst':33,'beetle':34,'snail':35,'frog':36,'bird':37,'vbird':38,'cactus':39,'fish':40,'crab':41,
  'octo':42,'fireball':43,'saw':44,'chain':45,'skel1':46,'skel2':47,'skel3':48,'skel4':49,'spider':50,
  'turtle':51,'ffish':52,'hedgehog':53,'boss':54,'water':55,'wind':56,'grass':57,'fdeco':58,'bush':59,
- 'fence':60,'rock':61,'sign':62,'cloud':63,'tree':64,'magnetblock':68,'solid':14,
+ 'fence':60,'rock':61,'sign':62,'cloud':63,'tree':64,'magnetblock':68,'solid':14,'brick_coin':69,'brick_mush':70,'brick_flower':71,'brick_star':72,
 }
 
 DECORATION = {57, 58, 59, 60, 61, 62, 63, 64}
@@ -91,7 +91,7 @@ class Level:
         return self.at(dx, dy, what)
     def blocks(self, dx, dy, kinds):
         for i, k in enumerate(kinds):
-            if k != ' ': self.at(dx + i, dy, {'?':'bonus3','c':'bonus1','M':'mush','F':'flower','S':'star','B':'brick','h':'hidden','g':'magnetblock','i':'solid'}[k])
+            if k != ' ': self.at(dx + i, dy, {'?':'bonus3','c':'bonus1','M':'mush','F':'flower','S':'star','B':'brick','h':'hidden','g':'magnetblock','i':'solid','C':'brick_coin','m':'brick_mush','f':'brick_flower','s':'brick_star'}[k])
         return self
     def coinrow(self, dx, dy, n):
         for i in range(n): self.at(dx + i, dy, 'coin')

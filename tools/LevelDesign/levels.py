@@ -318,7 +318,8 @@ def l20():
 #   hill              a slope up and down again (or down, when the ground is high)
 #   stairs            three steps up, a gap at the top, two steps down
 #   blocks P          a row of blocks over flat ground (B brick, ? coins, c coin, M mushroom,
-#                     F flower, S star, h hidden, g magnet)
+#                     F flower, S star, h hidden, g magnet; bricks with C a coin, m a mushroom,
+#                     f a flower, s a star inside)
 #   ride K            a gap crossed on a moving platform (ph across, pv up and down, pz zigzag)
 #   drop K            a gap crossed on falling platforms (pf) or crumbling blocks (crumble)
 #   tramp             a trampoline up to a high ledge of coins
@@ -330,7 +331,7 @@ ACT2 = {
     1: """secret | run 10 | pit 2 | climb 1 6 | climb 1 6 | pit 3 | climb -2 8 | stairs | run 12
           | pit 3 | run 8 | stairs | pit 2 | climb 2 6 | pit 3 | climb -2 10 | run 12""",
     2: """secret | blocks B?B | run 10 | blocks cMc | pit 2 | blocks BBhBB | climb 1 8 | blocks ?F?
-          | stairs | blocks B?B?B | pit 3 | blocks BMB | run 12 | blocks c?c | pit 2 | run 10""",
+          | stairs | blocks BCBCB | pit 3 | blocks BmB | run 12 | blocks c?c | pit 2 | run 10""",
     3: """secret | run 12 beetle | pit 2 | run 12 snail | blocks B?B | pair beetle beetle | stairs
           | run 10 snail | climb 1 8 | pair snail beetle | pit 3 | blocks BMB | run 14 beetle snail
           | climb -1 8 | pit 3 | run 12 beetle""",

@@ -53,7 +53,21 @@ public sealed class BlockTemplates
         BonusStar = Create("bonus_star", BLOCK_TYPE.BONUS_BLOCK, ITEM_GENERATE_TYPE.STAR, 1);
         // The item kinds stop at the flower; the magnet rises out of the star's slot like a star would.
         BonusMagnet = Create("bonus_magnet", BLOCK_TYPE.BONUS_BLOCK, ITEM_GENERATE_TYPE.STAR, 1, starSlot: items.Magnet);
+        // Bricks with something inside: they look like any brick until bumped, give the item once
+        // and are spent.
+        BrickCoin = Create("brick_coin", BLOCK_TYPE.DESTROYABLE_BLOCK, ITEM_GENERATE_TYPE.COIN, 1);
+        BrickMushroom = Create("brick_mushroom", BLOCK_TYPE.DESTROYABLE_BLOCK, ITEM_GENERATE_TYPE.MUSHROOM, 1);
+        BrickFlower = Create("brick_flower", BLOCK_TYPE.DESTROYABLE_BLOCK, ITEM_GENERATE_TYPE.FLOWER, 1);
+        BrickStar = Create("brick_star", BLOCK_TYPE.DESTROYABLE_BLOCK, ITEM_GENERATE_TYPE.STAR, 1);
     }
+
+    public Template BrickCoin { get; }
+
+    public Template BrickMushroom { get; }
+
+    public Template BrickFlower { get; }
+
+    public Template BrickStar { get; }
 
     public Template Brick { get; }
 

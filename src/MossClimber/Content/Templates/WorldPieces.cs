@@ -113,9 +113,13 @@ public sealed class WorldPieces
             SceneryTemplates.Terrain(a, "ground_under"),      // 66
             SceneryTemplates.Terrain(a, "ground_under_right"), // 67
             Blocks.BonusMagnet,                               // 68
+            Blocks.BrickCoin,                                 // 69
+            Blocks.BrickMushroom,                             // 70
+            Blocks.BrickFlower,                               // 71
+            Blocks.BrickStar,                                 // 72
         };
         var empty = SceneryTemplates.Empty("empty");
-        while (list.Count < TILE_COUNT) list.Add(empty);      // 69-75: spare, and the pad
+        while (list.Count < TILE_COUNT) list.Add(empty);      // 73-75: spare, and the pad
         return list;
     }
 }

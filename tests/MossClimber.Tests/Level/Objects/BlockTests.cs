@@ -141,6 +141,34 @@ public class BlockTests
         Assert.Equal(brick, blockObject.IsDestroyed);
     }
 
+    [Theory]
+    [InlineData(69, "coin")]
+    [InlineData(70, "mushroom")]
+    [InlineData(71, "flower")]
+    [InlineData(72, "star")]
+    public void A_brick_with_something_inside_gives_it_once_then_is_spent(int gid, string item)
+    {
+        var scene = new PieceScene();
+        var blockObject = scene.Place(scene.Pieces.ForGid(gid)!, BlockAt);
+        scene.Frames(1);
+        GameManager._gotCoin = 0;
+        int Items() => item switch
+        {
+            "mushroom" => SceneObject.FindAllOfType<Mushroom>().Length,
+            "flower" => SceneObject.FindAllOfType<Flower>().Length,
+            "star" => SceneObject.FindAllOfType<Star>().Length,
+            _ => GameManager._gotCoin,
+        };
+
+        var bumper = scene.Still(Under());
+        scene.Frames(2);
+        Assert.Equal(1, Items());
+
+        BumpAgain(scene, bumper.Transform);
+        Assert.Equal(1, Items());
+        Assert.False(blockObject.IsDestroyed); // spent, not broken: it stays as a step
+    }
+
     [Fact]
     public void A_brick_with_a_mushroom_lifts_it_by_the_block_height_and_turns_off_after_005_seconds()
     {

@@ -41,8 +41,8 @@ public class WorldTileSetTests
             Assert.True(host.RunUntil(() => handle.IsDone, 10));
             var tiles = handle.Result!.tiles!;
             Assert.Equal(75, tiles.Count);
-            for (var gid = 1; gid <= 68; gid++) Assert.Equal(table[gid], tiles[gid - 1].Name);
-            for (var gid = 69; gid <= 75; gid++) Assert.Equal("empty", tiles[gid - 1].Name);
+            for (var gid = 1; gid <= 72; gid++) Assert.Equal(table[gid], tiles[gid - 1].Name);
+            for (var gid = 73; gid <= 75; gid++) Assert.Equal("empty", tiles[gid - 1].Name);
         }
         Assets.Clear();
     }
