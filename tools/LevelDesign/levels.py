@@ -326,6 +326,7 @@ def l20():
 #   firepit W         a gap W wide with a fireball leaping out of it
 #   fishpit W         a gap W wide with a flying fish leaping across
 #   updraft           an updraft that carries the player up onto a high plateau, then down
+#   stones            a wide gap crossed over three floating ledges, the middle one high, coins on each
 # Checkpoints are added on the way: one after every 45 tiles or so.
 ACT2 = {
     1: """secret | run 10 | pit 2 | climb 1 6 | climb 1 6 | pit 3 | climb -2 8 | stairs | run 12
@@ -333,7 +334,7 @@ ACT2 = {
     2: """secret | blocks B?B | run 10 | blocks cMc | pit 2 | blocks BBhBB | climb 1 8 | blocks ?F?
           | stairs | blocks BCBCB | pit 3 | blocks BmB | run 12 | blocks c?c | pit 2 | run 10""",
     3: """secret | run 12 beetle | pit 2 | run 12 snail | blocks B?B | pair beetle beetle | stairs
-          | run 10 snail | climb 1 8 | pair snail beetle | pit 3 | blocks BMB | run 14 beetle snail
+          | run 10 snail | climb 1 8 | pair snail beetle | stones | blocks BMB | run 14 beetle snail
           | climb -1 8 | pit 3 | run 12 beetle""",
     4: """secret | hill | run 10 beetle | hill | pit 3 | hill | climb 1 8 | hill | run 12 snail
           | stairs | hill | pair beetle snail | hill | pit 3 | hill | run 12""",
@@ -344,20 +345,20 @@ ACT2 = {
     7: """secret | tramp | run 10 beetle | tramp | pit 3 | tramp | stairs | tramp | run 12 beetle
           | blocks B?B | tramp | pit 3 | tramp | run 10 beetle | tramp | run 10""",
     8: """secret | run 12 frog | run 12 bird | pit 3 | pair frog bird | stairs | run 12 frog
-          | blocks BMB | pit 4 | run 12 bird | climb 1 8 | pair frog frog | pit 3 | run 12 bird | run 10""",
+          | blocks BMB | stones | run 12 bird | climb 1 8 | pair frog frog | pit 3 | run 12 bird | run 10""",
     9: """secret | run 12 cactus | pit 3 | run 12 skel2 | hill | run 12 frog | blocks BFB
           | run 12 cactus | stairs | pair skel2 cactus | pit 4 | run 12 skel2 | hill | run 10 cactus | run 10""",
     10: """secret | run 12 beetle | pit 3 | blocks BMB | run 12 snail | stairs | pair beetle snail
           | pit 3 | blocks ?F? | run 12 beetle | climb 1 8 | pit 4 | run 12 snail | climb -1 8
           | run 12 beetle | pit 3 | run 10""",
-    11: """secret | ride ph | run 12 snail | hill | run 12 frog | pit 3 | run 12 bird | ride ph
+    11: """secret | ride ph | run 12 snail | hill | run 12 frog | stones | run 12 bird | ride ph
           | blocks BMB | hill | pair snail frog | stairs | run 12 bird | ride ph | run 12 | pit 3 | run 10""",
     12: """secret | blocks BFB | run 14 hedgehog | pit 3 | run 12 beetle | blocks cFc
           | pair hedgehog beetle | stairs | run 14 hedgehog | pit 4 | blocks BFB | run 12 hedgehog
           | climb 1 8 | pair hedgehog hedgehog | run 10""",
     13: """secret | run 12 crab | ride ph | pit 3 | pair crab crab | stairs | blocks BMB | ride ph
           | run 12 crab | pit 4 | ride ph | run 12 crab | climb 1 8 | pit 3 | run 12 crab | run 10""",
-    14: """secret | ride pz | run 12 bird | run 12 vbird | ride pz | pit 4 | run 12 frog | stairs
+    14: """secret | ride pz | run 12 bird | run 12 vbird | ride pz | stones | run 12 frog | stairs
           | ride pz | pair bird vbird | blocks B?B | ride pz | run 12 vbird | pit 3 | run 10""",
     15: """secret | run 12 saw | firepit 3 | run 12 chain | blocks BMB | run 12 saw | stairs
           | firepit 3 | pair saw chain | pit 3 | run 12 saw | climb 1 8 | firepit 4 | run 12 chain | run 10""",
@@ -369,7 +370,7 @@ ACT2 = {
           | ride ph | run 12 turtle | run 10""",
     18: """secret | drop pf | run 12 frog | drop crumble | updraft | run 10 frog | drop pf | stairs
           | drop crumble | run 12 frog | updraft | drop pf | blocks BMB | drop crumble | run 12""",
-    19: """secret | run 12 snail | ride ph | run 12 cactus | drop pf | hill | run 12 turtle | blocks ?M?
+    19: """secret | run 12 snail | ride ph | run 12 cactus | drop pf | stones | run 12 turtle | blocks ?M?
           | pair hedgehog snail | stairs | ride ph | run 12 cactus | drop pf | run 12 turtle | run 10""",
     20: """secret | run 12 snail | ride ph | run 12 frog | pit 3 | blocks BMB | pair snail beetle
           | stairs | ride ph | run 12 frog | pit 4 | blocks ?F? | pair beetle frog | ride ph
@@ -444,6 +445,12 @@ def piece(L, n, words):
         L.flat(2).gap(w).flat(8)
         L.put(x0 + 2 + w // 2, 2, 'ffish')
         L.arc(x0 + 1, L.surface(x0 + w + 4) + 1, w + 2)
+    elif what == 'stones':
+        L.flat(3).gap(11).flat(6)
+        base = L.surface(x0 + 1)
+        for (dx, dy, n_) in ((4, 2, 3), (8, 4, 3), (12, 2, 2)):
+            L.platform(x0 + dx, base + dy, n_)
+            L.coins(x0 + dx, base + dy + 1, n_)
     elif what == 'updraft':
         L.flat(4).at(-2, 0, 'wind').at(-2, 1, 'wind').at(-2, 2, 'wind')
         L.step(4, 10).coinrow(-8, 1, 6)
