@@ -267,6 +267,22 @@ add('boss_beetle', 'attack', boss(0, attack=True))
 add('boss_beetle', 'hurt', boss(1, hurt=True))
 add('boss_beetle', 'death', boss(0).flipy())
 
+def breathe(c):
+    """Idle look: the body sinks a pixel onto the feet (the two lowest rows stay where they are)."""
+    out = c.copy()
+    rows = [y for y in range(c.h) if any(ch != '.' for ch in c.g[y])]
+    if len(rows) < 4: return out
+    top, feet = rows[0], rows[-2]
+    for y in range(feet - 1, top, -1): out.g[y] = c.g[y - 1][:]
+    out.g[top] = ['.'] * c.w
+    return out
+
+# Idle: the enemies that stand about (the throwers, and walkers when they stop) breathe on the spot.
+for enemy in ('beetle', 'cactus', 'crab', 'skeleton', 'skeleton_armoured', 'boss_beetle'):
+    walk0 = next(c for anim, i, c in files[enemy] if anim == 'walk' and i == 0)
+    add(enemy, 'idle', walk0.copy(), 0)
+    add(enemy, 'idle', breathe(walk0), 1)
+
 for enemy, frames in files.items():
     extra = ""
     if enemy == 'boss_beetle':

@@ -5,10 +5,14 @@ namespace MossClimber.Content.Templates;
 /// <summary>
 /// The enemies' animation controllers, one per enemy. Every enemy walks (or flies) and has a
 /// death state behind the bool "Die"; the others add what their sprite sheet has (a sheet with
-/// "hurt" frames gets the trigger "Hurt" and a "hurt" state).
+/// "idle" frames shows them while "Speed" is about 0; one with "hurt" frames gets the trigger
+/// "Hurt" and a "hurt" state).
 /// </summary>
 public static class EnemyAnimations
 {
+    /// <summary>Below this speed (units per second) an enemy with idle frames shows them.</summary>
+    public const float StandingSpeed = 0.05f;
+
     /// <summary>Builds the controller from the sheet "enemies/{sheet}/…".</summary>
     /// <param name="rest">The resting state ("shell" or "sleep") behind the bool "Idle", or null.</param>
     /// <param name="hops">Adds the bool "Jump" and a still pose while it is false.</param>
@@ -36,6 +40,13 @@ public static class EnemyAnimations
         else
         {
             layer.AddState("walk", walk, 6f);
+        }
+        if (!hops && art.Has(prefix + "idle"))
+        {
+            // Standing about (a thrower, a walker that stopped): breathe on the spot.
+            layer.AddState("idle", art.Anim(prefix + "idle"), 2f);
+            layer.AddTransition("walk", "idle").When("Speed", AnimatorConditionMode.Less, StandingSpeed);
+            layer.AddTransition("idle", "walk").When("Speed", AnimatorConditionMode.Greater, StandingSpeed);
         }
         if (rest is not null)
         {

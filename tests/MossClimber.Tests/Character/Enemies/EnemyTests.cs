@@ -352,6 +352,36 @@ public class EnemyTests
     }
 
     [Fact]
+    public void Enemies_with_idle_frames_breathe_while_they_stand_and_walk_when_they_move()
+    {
+        var pieces = new WorldPieces(Brambleway.Art.SpriteLibrary.Load(MossClimber.Tests.Art.ContentFolder.Path), 1);
+        var (scene, cactus) = OnGroundStill(pieces.Enemies.Cactus);
+        var animator = cactus.GetComponent<Tessera.Animation.Animator>()!;
+        scene.Frames(2);
+        Assert.Equal("idle", animator.GetCurrentStateName(0));
+
+        // A walker waiting for the player to come near stands still.
+        var (scene2, beetle) = OnGround(pieces.Enemies.Beetle);
+        var walk = beetle.GetComponent<SimpleWalk>()!;
+        var beetleAnimator = beetle.GetComponent<Tessera.Animation.Animator>()!;
+        walk.currentSpeed = 0f;
+        scene2.Seconds(0.2f);
+        Assert.Equal("idle", beetleAnimator.GetCurrentStateName(0));
+        walk.currentSpeed = 2f;
+        scene2.Seconds(0.3f);
+        Assert.Equal("walk", beetleAnimator.GetCurrentStateName(0));
+    }
+
+    private static (PieceScene Scene, SceneObject Enemy) OnGroundStill(Template enemy)
+    {
+        var scene = new PieceScene();
+        scene.Level.Block(-50, -1, 50, 0);
+        var obj = scene.Place(enemy, new Vector2(5f, 0.5f));
+        scene.Seconds(0.3f);
+        return (scene, obj);
+    }
+
+    [Fact]
     public void A_boss_knocked_out_at_a_touch_clears_the_level_too()
     {
         using var level = Playing();
