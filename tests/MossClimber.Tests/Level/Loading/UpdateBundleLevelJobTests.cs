@@ -126,4 +126,43 @@ public sealed class UpdateBundleLevelJobTests : IDisposable
             ("t4", new Vector2(2, 1)), ("t5", new Vector2(1, 0)), ("t6", new Vector2(0, -1)), ("Tile7", new Vector2(10, 3)),
         }, built);
     }
+
+    [Fact]
+    public void With_an_empty_cache_a_level_comes_from_the_server_and_the_bundle_is_kept()
+    {
+        var level2 = TmxText.Map(3, 3, new[] { "0,0,0,", "0,8,0,", "0,0,0" });
+        File.WriteAllBytes(Path.Combine(_served, "moss_climber", "level", "LevelBundle1.zip"), TmxText.Bundle(("Level2.tmx", level2)));
+        StoreWithWorlds(1);
+        var host = new HeadlessHost(resetEngine: false);
+        AppInfo.ReachabilityProbe = () => NetworkReachability.ReachableViaLocalArea;
+        AppInfo.DataPath = Path.Combine(_data.Root, "app"); // no packaged bundle either
+        Assets.Clear();
+        Assets.Register("WorldTile1", () => new WorldTiles
+        {
+            tiles = Enumerable.Range(1, WorldTiles.TILE_COUNT).Select(g => new Template("t" + g, () => new SceneObject("t" + g))).ToList(),
+        });
+        Settings.SetInt("CurrentLevel", 2);
+        Assert.False(DownloadManager.IsLevelBundleDownloaded(1));
+
+        using (var server = new StaticFileServer(_served, 0))
+        {
+            server.Start();
+            StorageServer.BaseUrl = server.BaseUrl;
+            var ui = new SceneObject("UI").AddComponent<UIManager>();
+            LevelLoader loader = null!;
+            Engine.Build(() => loader = new SceneObject("Level").AddComponent(new LevelLoader { _uiManager = ui }));
+            Assert.True(host.RunUntil(() => loader.loadLevelDone || ui.IsErrorShown, 600));
+
+            Assert.False(ui.IsErrorShown);
+            Assert.True(_data.LogLines.Contains("Can not load level from Local"));
+            Assert.True(_data.LogLines.Contains("Level 2: read from the storage server"));
+            Assert.Equal(new[] { "t8" }, loader.Transform.Children.Select(c => c.SceneObject.Name));
+            Assert.Equal(1, server.RequestCount);
+        }
+
+        // The download was kept: the next load finds the level in the cache.
+        Assert.True(DownloadManager.IsLevelBundleDownloaded(1));
+        using var cached = DownloadManager.LoadLevelBundleFromLocal(2);
+        Assert.Equal(level2, LevelBundleReader.Read(2, cached!, out _));
+    }
 }
