@@ -118,6 +118,7 @@ internal sealed class PhysicsWorld : EngineSystem
             if (c.InWorld) _grid.Place(c);
         }
         _dirty.Clear();
+        _grid.KeepSpares();
     }
 
     // ---- layers ----------------------------------------------------------------------------

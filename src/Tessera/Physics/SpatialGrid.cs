@@ -29,6 +29,16 @@ internal sealed class SpatialGrid
         for (var i = 0; i < SpareCells; i++) _pool.Push(new List<Collider>(InitialCellCapacity));
     }
 
+    /// <summary>
+    /// Tops the spare lists back up after a burst of new cells (a level being built takes them
+    /// all): movers then find spares when they straddle a new cell, and play allocates nothing.
+    /// </summary>
+    public void KeepSpares()
+    {
+        if (_pool.Count >= SpareCells / 4) return;
+        while (_pool.Count < SpareCells) _pool.Push(new List<Collider>(InitialCellCapacity));
+    }
+
     public float CellSize { get; }
 
     public float InverseCellSize { get; }

@@ -32,6 +32,7 @@ public static class InGameUi
         var canvas = UiSkin.Canvas("InGameUI", SORT_ORDER);
         var ui = canvas.AddComponent<UIManager>();
         ui.timeMax = TIME_MAX;
+        NumberText.Warm((int)TIME_MAX + 1);
         ui.coinToRetrieve = COIN_TO_RETRIEVE;
         ui.normalColor = NormalFire;
         ui.highColor = HighFire;

@@ -9,6 +9,12 @@ public static class NumberText
 
     private static readonly string?[] Cache = new string?[CACHED];
 
+    /// <summary>Makes the texts of 0 … count − 1 now (a level's timer counts through all of them during play).</summary>
+    public static void Warm(int count)
+    {
+        for (var i = 0; i < Math.Min(count, CACHED); i++) Get(i);
+    }
+
     public static string Get(int value)
     {
         if ((uint)value >= CACHED) return value.ToString(CultureInfo.InvariantCulture);
