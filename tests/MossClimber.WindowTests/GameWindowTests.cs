@@ -10,37 +10,11 @@ public sealed class GameWindowTests : IClassFixture<GameWindowTests.Screenshot>
 
     public GameWindowTests(Screenshot shot) => _shot = shot;
 
-    /// <summary>One run of the program shared by the checks below.</summary>
-    public sealed class Screenshot : IDisposable
-    {
-        private readonly TempDir _dir = new();
+    /// <summary>One run of the program shared by the checks below; 600 frames take it past the boot,
+    /// the level's loading and its "READY" curtain.</summary>
+    public sealed class Screenshot() : ProgramScreenshot("--level", "1", "--frames", "600");
 
-        public Screenshot()
-        {
-            if (Xvfb.RunPath is null) return;
-            var file = _dir.File("level1.png");
-            // 600 frames: past the boot, the level's loading and its "READY" curtain.
-            Run = ProgramRunner.RunInXvfb(new[] { "--level", "1", "--frames", "600", "--screenshot", file, "--data-dir", _dir.Path });
-            if (Run.ExitCode == 0 && File.Exists(file)) Image = PngImage.Load(file);
-        }
-
-        public ProgramRunner.Result? Run { get; }
-
-        public PngImage? Image { get; }
-
-        public void Dispose() => _dir.Dispose();
-    }
-
-    private PngImage Image
-    {
-        get
-        {
-            Xvfb.Require();
-            Assert.True(_shot.Run is { ExitCode: 0 }, "The program failed: " + _shot.Run);
-            Assert.True(_shot.Image is not null, "No screenshot was written: " + _shot.Run);
-            return _shot.Image!;
-        }
-    }
+    private PngImage Image => _shot.Image;
 
     public static TheoryData<string, int, int, string> KnownPixels() => new()
     {
@@ -57,7 +31,7 @@ public sealed class GameWindowTests : IClassFixture<GameWindowTests.Screenshot>
     public void Level_1_shows_under_the_HUD(string what, int x, int y, string expected)
     {
         var actual = Image.HexAt(x, y);
-        Assert.True(Close(expected, actual), $"{what} at ({x}, {y}) is {actual}, not {expected}");
+        Assert.True(ProgramScreenshot.ColorsClose(expected, actual, tolerance: 6), $"{what} at ({x}, {y}) is {actual}, not {expected}");
     }
 
     [WindowFact]
@@ -66,13 +40,5 @@ public sealed class GameWindowTests : IClassFixture<GameWindowTests.Screenshot>
         _ = Image;
         Assert.Contains("Command line: opening level 1", _shot.Run!.Stdout);
         Assert.Contains("Level 1 built:", _shot.Run.Stdout);
-    }
-
-    private static bool Close(string a, string b)
-    {
-        static (int, int, int) Parse(string s) => (Convert.ToInt32(s.Substring(1, 2), 16), Convert.ToInt32(s.Substring(3, 2), 16), Convert.ToInt32(s.Substring(5, 2), 16));
-        var (r1, g1, b1) = Parse(a);
-        var (r2, g2, b2) = Parse(b);
-        return Math.Abs(r1 - r2) <= 6 && Math.Abs(g1 - g2) <= 6 && Math.Abs(b1 - b2) <= 6;
     }
 }

@@ -17,35 +17,9 @@ public sealed class ShowcaseWindowTests : IClassFixture<ShowcaseWindowTests.Scre
     public ShowcaseWindowTests(Screenshot shot) => _shot = shot;
 
     /// <summary>One run of the program shared by the checks below.</summary>
-    public sealed class Screenshot : IDisposable
-    {
-        private readonly TempDir _dir = new();
+    public sealed class Screenshot() : ProgramScreenshot("--scene", "Showcase", "--frames", "60");
 
-        public Screenshot()
-        {
-            if (Xvfb.RunPath is null) return;
-            var file = _dir.File("showcase.png");
-            Run = ProgramRunner.RunInXvfb(new[] { "--scene", "Showcase", "--frames", "60", "--screenshot", file, "--data-dir", _dir.Path });
-            if (Run.ExitCode == 0 && File.Exists(file)) Image = PngImage.Load(file);
-        }
-
-        public ProgramRunner.Result? Run { get; }
-
-        public PngImage? Image { get; }
-
-        public void Dispose() => _dir.Dispose();
-    }
-
-    private PngImage Image
-    {
-        get
-        {
-            Xvfb.Require();
-            Assert.True(_shot.Run is { ExitCode: 0 }, "The program failed: " + _shot.Run);
-            Assert.True(_shot.Image is not null, "No screenshot was written: " + _shot.Run);
-            return _shot.Image!;
-        }
-    }
+    private PngImage Image => _shot.Image;
 
     private static (int X, int Y) ToScreen(Vector2 world) =>
         ((int)MathF.Round(640 + world.X * PixelsPerUnit), (int)MathF.Round(360 - world.Y * PixelsPerUnit));
@@ -165,11 +139,5 @@ public sealed class ShowcaseWindowTests : IClassFixture<ShowcaseWindowTests.Scre
         Assert.True(changed > 10, $"Only {changed} non-sky pixels above the particle emitter");
     }
 
-    private static bool ColorsClose(string a, string b)
-    {
-        static (int, int, int) Parse(string s) => (Convert.ToInt32(s.Substring(1, 2), 16), Convert.ToInt32(s.Substring(3, 2), 16), Convert.ToInt32(s.Substring(5, 2), 16));
-        var (r1, g1, b1) = Parse(a);
-        var (r2, g2, b2) = Parse(b);
-        return Math.Abs(r1 - r2) <= 2 && Math.Abs(g1 - g2) <= 2 && Math.Abs(b1 - b2) <= 2;
-    }
+    private static bool ColorsClose(string a, string b) => ProgramScreenshot.ColorsClose(a, b);
 }
