@@ -35,6 +35,9 @@ public sealed class CommandLine
 
     public string? SoundSheetDir { get; private set; }
 
+    /// <summary>--debug: the debug console and the development view, as in a Debug build.</summary>
+    public bool Debug { get; private set; }
+
     public bool Help { get; private set; }
 
     public static string Usage
@@ -58,6 +61,7 @@ public sealed class CommandLine
             sb.AppendLine("  --bench              measure frame times of our renderer against bare raylib");
             sb.AppendLine("  --art-sheet FILE     write a sheet of all sprites to a PNG file");
             sb.AppendLine("  --sound-sheet DIR    write all sounds as WAV files into DIR");
+            sb.AppendLine("  --debug              development tools in any build: ` opens the debug console, F3 the development view");
             sb.AppendLine("  --help               show this text");
             return sb.ToString();
         }
@@ -93,6 +97,7 @@ public sealed class CommandLine
                 case "--autoplay":
                 case "--offline":
                 case "--bench":
+                case "--debug":
                 case "--help":
                 case "-h":
                     if (inline is not null)
@@ -104,6 +109,7 @@ public sealed class CommandLine
                     else if (name == "--autoplay") o.Autoplay = true;
                     else if (name == "--offline") o.Offline = true;
                     else if (name == "--bench") o.Bench = true;
+                    else if (name == "--debug") o.Debug = true;
                     else o.Help = true;
                     break;
                 case "--frames":

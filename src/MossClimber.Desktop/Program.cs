@@ -197,5 +197,7 @@ public static class Program
         LaunchOptions.Bench = o.Bench;
         LaunchOptions.ArtSheetFile = o.ArtSheetFile;
         LaunchOptions.SoundSheetDir = o.SoundSheetDir;
+        LaunchOptions.Debug = o.Debug;
+        if (o.Debug) AppInfo.IsDevelopmentBuild = true;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Tessera.Diagnostics;
 using Tessera.Graphics;
 using Tessera.Hosting;
 using Tessera.Platform;
@@ -15,7 +16,7 @@ namespace Tessera.Raylib;
 /// recorded during the frame and sent at <see cref="EndFrame"/>, once the textures they use sit
 /// on atlas pages, in the order given (raylib batches consecutive quads of the same page).
 /// </summary>
-public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
+public sealed class RaylibRenderBackend : IRenderBackend, IDebugOverlayBackend, IDisposable
 {
     public const int TargetWidth = 320;
     public const int TargetHeight = 180;
@@ -23,6 +24,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     private readonly TextureAtlas _atlas = new();
     private readonly DrawList _world = new();
     private readonly DrawList _ui = new();
+    private readonly DebugOverlayRenderer _overlay = new();
     private RenderTexture2D _target;
     private bool _frameOpen;
     private bool _worldDrawn;
@@ -79,6 +81,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
         _worldDrawn = false;
         _world.Clear();
         _ui.Clear();
+        _overlay.Clear();
         _frame++;
     }
 
@@ -134,6 +137,13 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
     public void EndWorld()
     {
     }
+
+    /// <summary>The development view: rays, boxes and collider outlines over the world image.</summary>
+    public void DrawDebugOverlay(ReadOnlySpan<DebugShape> shapes) =>
+        _overlay.Record(shapes, _viewCenter, _pixelsPerUnit, Viewport, TargetWidth, TargetHeight);
+
+    /// <summary>Development-view shapes waiting to be drawn this frame.</summary>
+    public int DebugOverlayCount => _overlay.Count;
 
     public void BeginUi()
     {
@@ -193,6 +203,7 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
             // Render textures are stored upside down: a negative source height flips them back.
             RL.DrawTexturePro(_target.Texture, new Rectangle(0, 0, TargetWidth, -TargetHeight),
                 new Rectangle(view.X, view.Y, view.Width, view.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            _overlay.Flush(view);
         }
         Flush(_ui);
         FinishPresent();

@@ -17,8 +17,9 @@ public sealed class CommandLineTests
         { new[] { "--data-dir", "/tmp/x y" }, o => o.DataDir, "/tmp/x y" },
         { new[] { "--offline", "--server", "http://127.0.0.1:8080/levels/" }, o => (o.Offline, o.ServerUrl), (true, "http://127.0.0.1:8080/levels/") },
         { new[] { "--bench" }, o => (o.Bench, o.Frames), (true, 0) },
+        { new[] { "--debug", "--level", "3" }, o => (o.Debug, o.Level), (true, (int?)3) },
         { new[] { "--art-sheet", "art.png", "--sound-sheet", "sounds" }, o => (o.ArtSheetFile, o.SoundSheetDir), ("art.png", "sounds") },
-        { System.Array.Empty<string>(), o => (o.Headless, o.Scene, o.Level, o.Seed, o.Frames), (false, (string?)null, (int?)null, (int?)null, 0) },
+        { System.Array.Empty<string>(), o => (o.Headless, o.Scene, o.Level, o.Seed, o.Frames, o.Debug), (false, (string?)null, (int?)null, (int?)null, 0, false) },
     };
 
     [Theory]

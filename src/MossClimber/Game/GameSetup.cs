@@ -69,6 +69,7 @@ public static class GameSetup
     {
         // The runner's host exists before any job runs; the boot scene asks again, in case the engine was reset since.
         Runner.InitRunner();
+        Brambleway.Scripts.Debugging.DebugTools.InstallIfDevelopment();
 
         Scenes.Register(BOOT_SCENE, 0, BootScene.Build);
         Scenes.Register(HOME_SCENE, 1, HomeScene.Build);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessera.Diagnostics;
 using Tessera.Platform;
 
 namespace Tessera.Core;
@@ -88,8 +89,9 @@ public static class Engine
         InFrame = true;
         try
         {
-            // 1. time
+            // 1. time; the development view starts a fresh record
             Time.Advance(dt);
+            DebugDraw.BeginFrame();
 
             // 2. input, then work handed over from other threads
             for (var i = 0; i < Systems.Count; i++) Guard(Systems[i], static s => s.Input());

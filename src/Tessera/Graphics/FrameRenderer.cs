@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Tessera.Core;
+using Tessera.Diagnostics;
 using Tessera.Hosting;
 using Tessera.Platform;
 
@@ -112,6 +113,11 @@ public sealed class FrameRenderer : EngineSystem
         backend.BeginWorld(center, halfHeight, background);
         DrawWorld(backend, view);
         backend.EndWorld();
+        if (DebugDraw.Enabled && backend is IDebugOverlayBackend overlay)
+        {
+            DebugDraw.AddColliders(view);
+            overlay.DrawDebugOverlay(DebugDraw.Shapes);
+        }
 
         backend.BeginUi();
         for (var i = 0; i < UiPasses.Count; i++)

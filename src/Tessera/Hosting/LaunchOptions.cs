@@ -36,6 +36,9 @@ public static class LaunchOptions
 
     public static string? SoundSheetDir { get; set; }
 
+    /// <summary>--debug: development tools (debug console, development view) in any build.</summary>
+    public static bool Debug { get; set; }
+
     /// <summary>Back to "started with no options" (tests).</summary>
     public static void Reset()
     {
@@ -53,5 +56,6 @@ public static class LaunchOptions
         Bench = false;
         ArtSheetFile = null;
         SoundSheetDir = null;
+        Debug = false;
     }
 }

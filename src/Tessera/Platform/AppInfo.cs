@@ -34,7 +34,19 @@ public static class AppInfo
 
     public static string DataPath { get; set; } = AppContext.BaseDirectory;
 
-    public static bool IsDevelopmentBuild { get; set; } = true;
+    /// <summary>
+    /// True in Debug builds; the program also sets it for --debug. Development-only log lines,
+    /// the debug console and the development view go by it.
+    /// </summary>
+    public static bool IsDevelopmentBuild { get; set; } = BuiltForDebugging;
+
+    /// <summary>Whether this engine was compiled as a Debug build.</summary>
+    public const bool BuiltForDebugging =
+#if DEBUG
+        true;
+#else
+        false;
+#endif
 
     public static string SystemLanguage { get; set; } = "English";
 

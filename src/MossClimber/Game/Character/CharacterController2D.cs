@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brambleway.Scripts.Debugging;
 using Brambleway.Scripts.Manager;
 using Tessera.Core;
 using Tessera.Physics;
@@ -22,6 +23,9 @@ public class CharacterController2D : Component
     /// step keeps jump arcs and landings the same from 30 to 240 frames per second.
     /// </summary>
     public const float MaxFrameTime = 1f / 30f;
+
+    // The development view shows every ray the character casts.
+    private static readonly Tessera.Graphics.Color RayColor = new(1f, 0.3f, 0.3f, 1f);
 
     private static readonly float slopeLimitTangent = MathF.Tan(75f * MathF.PI / 180f);
 
@@ -426,7 +430,7 @@ public class CharacterController2D : Component
     private RaycastHit Cast(Vector2 origin, Vector2 direction, float distance)
     {
         RaysCastLastMove++;
-        return Physics.Raycast(origin, direction, distance, PlatformMask);
+        return CommonDebug.RayCast(origin, direction, distance, PlatformMask, RayColor, true);
     }
 
     private static int SignOf(float x) => x >= 0 ? 1 : -1;
