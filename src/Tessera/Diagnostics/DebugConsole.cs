@@ -54,10 +54,10 @@ public sealed class DebugConsole
     }
 
     /// <summary>"coin &lt;coin: whole number&gt;", for the list and for "missing value" errors.</summary>
-    public string UsageOf(DebugCommand command)
+    public string UsageOf(DebugCommand command, bool shortKinds = false)
     {
         var sb = new StringBuilder(command.Keyword);
-        foreach (var f in FieldsOf(command)) sb.Append(" <").Append(f.Name).Append(": ").Append(f.KindName).Append('>');
+        foreach (var f in FieldsOf(command)) sb.Append(" <").Append(f.Name).Append(shortKinds ? ":" : ": ").Append(shortKinds ? (f.IsNumber ? "int" : "text") : f.KindName).Append('>');
         return sb.ToString();
     }
 

@@ -57,7 +57,7 @@ public sealed class DebugConsolePanel : EngineSystem
     {
         _console = console;
         _pass = DrawPass;
-        _title.Text = "<b>Debug console</b>   Enter run  Tab complete  Up/Down history  PgUp/PgDn choose  F3 development view  ` or Esc close";
+        _title.Text = "<b>Debug console</b>   Enter run  Tab complete  Up/Down history  PgUp/PgDn choose  F3 view  Esc close";
         for (var i = 0; i < OutputLines; i++) _outputLines.Add(new GuiText());
     }
 
@@ -297,7 +297,7 @@ public sealed class DebugConsolePanel : EngineSystem
             var cmd = commands[i];
             sb.Append(i == _chosen ? "> " : "  ");
             sb.Append("<b>").Append(Pad(cmd.Title, 20)).Append("</b>");
-            sb.Append(Pad(_console.UsageOf(cmd), 44));
+            sb.Append(Pad(_console.UsageOf(cmd, shortKinds: true), 34));
             var fields = _console.FieldsOf(cmd);
             for (var f = 0; f < fields.Count; f++)
             {

@@ -32,6 +32,7 @@ public static class DebugTools
         }
         Console = CreateConsole();
         DebugConsolePanel.Install(Console);
+        DevelopmentReadout.Install();
         Log.Info("Development tools on: ` opens the debug console, F3 shows the development view");
         return true;
     }
