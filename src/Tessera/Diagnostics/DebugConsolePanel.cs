@@ -34,9 +34,10 @@ public sealed class DebugConsolePanel : EngineSystem
     private static readonly Color ErrorColor = new(1f, 0.45f, 0.4f, 1f);
     private static readonly Color OkColor = new(0.6f, 1f, 0.6f, 1f);
 
-    private static DebugConsolePanel? _instance;
+    private static DebugConsolePanel? _system;
+    private static bool _installed;
 
-    private readonly DebugConsole _console;
+    private DebugConsole _console;
     private readonly Action<IRenderBackend> _pass;
     private readonly StringBuilder _prompt = new();
     private readonly List<(string Text, bool Ok)> _output = new();
@@ -64,7 +65,7 @@ public sealed class DebugConsolePanel : EngineSystem
     public override int Order => ORDER;
 
     /// <summary>The installed panel, or null when development tools are off.</summary>
-    public static DebugConsolePanel? Instance => _instance;
+    public static DebugConsolePanel? Instance => _installed ? _system : null;
 
     public DebugConsole Console => _console;
 
@@ -78,14 +79,21 @@ public sealed class DebugConsolePanel : EngineSystem
     /// <summary>Result lines, oldest first (at most <see cref="OutputLines"/>).</summary>
     public IReadOnlyList<(string Text, bool Ok)> Output => _output;
 
-    /// <summary>Puts the panel into the frame (once; later calls return the same panel).</summary>
+    /// <summary>Puts the panel with this console into the frame (a second call swaps the console).</summary>
     public static DebugConsolePanel Install(DebugConsole console)
     {
         ArgumentNullException.ThrowIfNull(console);
-        if (_instance is not null) return _instance;
-        _instance = Engine.RegisterSystem(new DebugConsolePanel(console));
+        // Engine systems stay registered for good; the one panel is switched on and off instead.
+        _system ??= Engine.RegisterSystem(new DebugConsolePanel(console));
+        _system.Close();
+        _system._console = console;
+        _system._chosen = 0;
+        _system._output.Clear();
+        _system._prompt.Clear();
+        _system._dirty = true;
+        _installed = true;
         InputSystem.EnsureRegistered();
-        return _instance;
+        return _system;
     }
 
     public void Open()
@@ -126,6 +134,7 @@ public sealed class DebugConsolePanel : EngineSystem
 
     public override void Input()
     {
+        if (!_installed) return;
         if (!IsOpen)
         {
             if (Tessera.Input.Input.GetKeyDown(Key.F3)) ToggleDevelopmentView();
@@ -184,9 +193,9 @@ public sealed class DebugConsolePanel : EngineSystem
     /// <summary>Takes the panel out of the frame (tests).</summary>
     public static void Uninstall()
     {
-        if (_instance is null) return;
-        _instance.Reset();
-        _instance = null;
+        if (_system is null) return;
+        _system.Reset();
+        _installed = false;
     }
 
     private static void ToggleDevelopmentView() => DebugDraw.Enabled = !DebugDraw.Enabled;
