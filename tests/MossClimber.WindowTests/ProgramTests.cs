@@ -31,6 +31,25 @@ public sealed class ProgramTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Development_only_lines_and_tools_appear_in_Debug_builds_or_with_the_debug_option(bool debugOption)
+    {
+        using var dir = new TempDir();
+        var args = new List<string> { "--headless", "--frames", "120", "--offline", "--data-dir", dir.Path };
+        if (debugOption) args.Add("--debug");
+        var r = ProgramRunner.Run(args);
+
+        Assert.True(r.ExitCode == 0, r.ToString());
+        // The program under test is built like this test project.
+        var development = debugOption || Tessera.Platform.AppInfo.BuiltForDebugging;
+        Assert.True(r.Stdout.Contains("[Job] <color=#2e8299>Start: ", StringComparison.Ordinal) == development, r.ToString());
+        Assert.True(r.Stdout.Contains("Development tools on", StringComparison.Ordinal) == development, r.ToString());
+        // Finish lines are not development-only.
+        Assert.Contains("[Job] <color=#2e9947>Finish: ", r.Stdout);
+    }
+
     [Fact]
     public void Headless_run_writes_the_log_file_in_the_data_folder()
     {
