@@ -34,19 +34,20 @@ public static class AppInfo
 
     public static string DataPath { get; set; } = AppContext.BaseDirectory;
 
-    /// <summary>
-    /// True in Debug builds; the program also sets it for --debug. Development-only log lines,
-    /// the debug console and the development view go by it.
-    /// </summary>
-    public static bool IsDevelopmentBuild { get; set; } = BuiltForDebugging;
-
     /// <summary>Whether this engine was compiled as a Debug build.</summary>
-    public const bool BuiltForDebugging =
+    public static bool BuiltForDebugging { get; } =
 #if DEBUG
         true;
 #else
         false;
 #endif
+
+    /// <summary>
+    /// True in Debug builds; the program also sets it for --debug. Development-only log lines,
+    /// the debug console and the development view go by it.
+    /// </summary>
+    // Below BuiltForDebugging on purpose: static initialisers run in the order written.
+    public static bool IsDevelopmentBuild { get; set; } = BuiltForDebugging;
 
     public static string SystemLanguage { get; set; } = "English";
 
