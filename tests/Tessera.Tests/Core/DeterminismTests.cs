@@ -34,49 +34,13 @@ public class DeterminismTests
     }
 
     /// <summary>Keeps only where particles are drawn.</summary>
-    private sealed class ParticleRecorder : IRenderBackend
+    private sealed class ParticleRecorder : QuietRenderBackend
     {
         public List<Vector2> Drawn { get; } = new();
 
-        public int ScreenWidth => 1280;
+        public override void DrawWorldSprite(Texture texture, RectInt source, Vector2 position, Vector2 size, Vector2 pivot, float rotation, Color tint, bool flipX, bool flipY) => Drawn.Add(position);
 
-        public int ScreenHeight => 720;
-
-        public void BeginFrame(Color clear)
-        {
-        }
-
-        public void BeginWorld(Vector2 viewCenter, float halfHeight, Color background)
-        {
-        }
-
-        public void DrawWorldSprite(Texture texture, RectInt source, Vector2 position, Vector2 size, Vector2 pivot, float rotation, Color tint, bool flipX, bool flipY) => Drawn.Add(position);
-
-        public void DrawWorldRect(Vector2 min, Vector2 size, Color color) => Drawn.Add(min);
-
-        public void EndWorld()
-        {
-        }
-
-        public void BeginUi()
-        {
-        }
-
-        public void DrawUiSprite(Texture texture, RectInt source, RectF destination, Color tint, float rotation = 0f)
-        {
-        }
-
-        public void DrawUiRect(RectF destination, Color color)
-        {
-        }
-
-        public void EndUi()
-        {
-        }
-
-        public void EndFrame()
-        {
-        }
+        public override void DrawWorldRect(Vector2 min, Vector2 size, Color color) => Drawn.Add(min);
     }
 
     /// <summary>Waits a random stretch of scaled time, then adds a drifter and a burst of sparks where it lands.</summary>

@@ -246,52 +246,12 @@ public sealed class FrameRendererTests : IDisposable
         Assert.Equal(0, allocated);
     }
 
-    private sealed class FlipProbe : IRenderBackend
+    private sealed class FlipProbe : QuietRenderBackend
     {
         private readonly List<bool> _flips;
 
         public FlipProbe(List<bool> flips) => _flips = flips;
 
-        public int ScreenWidth => 1280;
-
-        public int ScreenHeight => 720;
-
-        public void BeginFrame(Color clear)
-        {
-        }
-
-        public void BeginWorld(Vector2 viewCenter, float halfHeight, Color background)
-        {
-        }
-
-        public void DrawWorldSprite(Texture texture, RectInt source, Vector2 position, Vector2 size, Vector2 pivot, float rotation, Color tint, bool flipX, bool flipY) => _flips.Add(flipX);
-
-        public void DrawWorldRect(Vector2 min, Vector2 size, Color color)
-        {
-        }
-
-        public void EndWorld()
-        {
-        }
-
-        public void BeginUi()
-        {
-        }
-
-        public void DrawUiSprite(Texture texture, RectInt source, RectF destination, Color tint, float rotation = 0f)
-        {
-        }
-
-        public void DrawUiRect(RectF destination, Color color)
-        {
-        }
-
-        public void EndUi()
-        {
-        }
-
-        public void EndFrame()
-        {
-        }
+        public override void DrawWorldSprite(Texture texture, RectInt source, Vector2 position, Vector2 size, Vector2 pivot, float rotation, Color tint, bool flipX, bool flipY) => _flips.Add(flipX);
     }
 }

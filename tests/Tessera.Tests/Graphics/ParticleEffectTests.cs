@@ -133,56 +133,16 @@ public sealed class ParticleEffectTests
         Assert.Equal(0.5f, probe.Color.A, 2); // half-way through its life
     }
 
-    private sealed class RectProbe : IRenderBackend
+    private sealed class RectProbe : QuietRenderBackend
     {
         public Vector2 Centre { get; private set; }
 
         public Color Color { get; private set; }
 
-        public int ScreenWidth => 1280;
-
-        public int ScreenHeight => 720;
-
-        public void BeginFrame(Color clear)
-        {
-        }
-
-        public void BeginWorld(Vector2 viewCenter, float halfHeight, Color background)
-        {
-        }
-
-        public void DrawWorldSprite(Tessera.Graphics.Texture texture, RectInt source, Vector2 position, Vector2 size, Vector2 pivot, float rotation, Color tint, bool flipX, bool flipY)
-        {
-        }
-
-        public void DrawWorldRect(Vector2 min, Vector2 size, Color color)
+        public override void DrawWorldRect(Vector2 min, Vector2 size, Color color)
         {
             Centre = min + size / 2;
             Color = color;
-        }
-
-        public void EndWorld()
-        {
-        }
-
-        public void BeginUi()
-        {
-        }
-
-        public void DrawUiSprite(Tessera.Graphics.Texture texture, RectInt source, RectF destination, Color tint, float rotation = 0f)
-        {
-        }
-
-        public void DrawUiRect(RectF destination, Color color)
-        {
-        }
-
-        public void EndUi()
-        {
-        }
-
-        public void EndFrame()
-        {
         }
     }
 }

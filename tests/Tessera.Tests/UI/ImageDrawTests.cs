@@ -296,48 +296,12 @@ public class ImageDrawTests
     }
 
     /// <summary>Keeps the texture source rectangles and rotations the recording backend drops.</summary>
-    private sealed class SourceRecorder : IRenderBackend
+    private sealed class SourceRecorder : QuietRenderBackend
     {
         public List<(RectInt Source, RectF Dest, float Rotation)> Quads { get; } = new();
 
-        public int ScreenWidth => 1280;
+        public override void DrawUiSprite(Texture texture, RectInt source, RectF destination, Color tint, float rotation = 0f) => Quads.Add((source, destination, rotation));
 
-        public int ScreenHeight => 720;
-
-        public void BeginFrame(Color clear)
-        {
-        }
-
-        public void BeginWorld(Vector2 viewCenter, float halfHeight, Color background)
-        {
-        }
-
-        public void DrawWorldSprite(Texture texture, RectInt source, Vector2 position, Vector2 size, Vector2 pivot, float rotation, Color tint, bool flipX, bool flipY)
-        {
-        }
-
-        public void DrawWorldRect(Vector2 min, Vector2 size, Color color)
-        {
-        }
-
-        public void EndWorld()
-        {
-        }
-
-        public void BeginUi()
-        {
-        }
-
-        public void DrawUiSprite(Texture texture, RectInt source, RectF destination, Color tint, float rotation = 0f) => Quads.Add((source, destination, rotation));
-
-        public void DrawUiRect(RectF destination, Color color) => Quads.Add((default, destination, 0f));
-
-        public void EndUi()
-        {
-        }
-
-        public void EndFrame()
-        {
-        }
+        public override void DrawUiRect(RectF destination, Color color) => Quads.Add((default, destination, 0f));
     }
 }

@@ -27,7 +27,7 @@ public class UiAllocationTests
             label.Text = "Play <b>level</b> " + i;
             label.Alignment = TextAlignment.MiddleCenter;
         }
-        var backend = new NullBackend();
+        var backend = new QuietRenderBackend();
 
         void Frame(int f)
         {
@@ -48,52 +48,5 @@ public class UiAllocationTests
         Assert.True(clicks > 0);
         Assert.True(UiRenderer.LastQuadCount > 10);
         Assert.Equal(0, allocated);
-    }
-
-    private sealed class NullBackend : IRenderBackend
-    {
-        public int ScreenWidth => 1280;
-
-        public int ScreenHeight => 720;
-
-        public void BeginFrame(Color clear)
-        {
-        }
-
-        public void BeginWorld(Vector2 viewCenter, float halfHeight, Color background)
-        {
-        }
-
-        public void DrawWorldSprite(Texture texture, RectInt source, Vector2 position, Vector2 size, Vector2 pivot, float rotation, Color tint, bool flipX, bool flipY)
-        {
-        }
-
-        public void DrawWorldRect(Vector2 min, Vector2 size, Color color)
-        {
-        }
-
-        public void EndWorld()
-        {
-        }
-
-        public void BeginUi()
-        {
-        }
-
-        public void DrawUiSprite(Texture texture, RectInt source, RectF destination, Color tint, float rotation = 0f)
-        {
-        }
-
-        public void DrawUiRect(RectF destination, Color color)
-        {
-        }
-
-        public void EndUi()
-        {
-        }
-
-        public void EndFrame()
-        {
-        }
     }
 }

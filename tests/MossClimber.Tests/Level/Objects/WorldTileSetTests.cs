@@ -92,7 +92,7 @@ public class WorldTileSetTests
     [MemberData(nameof(Worlds))]
     public void Every_piece_builds_from_the_art_and_runs_without_errors(int world)
     {
-        using var log = new Framework.Job.LogCapture();
+        using var log = new LogCapture();
         using var level = new FlowLevel(geometry: static l => l.Block(-100, -1, 400, 0)).Start();
         var pieces = new WorldPieces(Art.Value, world);
         Engine.Build(() =>
@@ -118,7 +118,7 @@ public class WorldTileSetTests
         var text = File.ReadAllText(Path.Combine(ContentFolder.Path, "levels", "world1", $"Level{n}.tmx"));
         var map = TmxReader.Read(text, out var error);
         Assert.True(map is not null, error);
-        using var log = new Framework.Job.LogCapture();
+        using var log = new LogCapture();
         using var level = new FlowLevel().Start();
         var pieces = new WorldPieces(Art.Value, 1);
         LevelLoader._instance = new LevelLoader { currentLevel = n };

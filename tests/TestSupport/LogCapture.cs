@@ -1,14 +1,15 @@
 using Tessera.Platform;
 
-namespace MossClimber.Tests.Framework.Job;
+namespace TestSupport;
 
 /// <summary>Collects what is logged while it is alive.</summary>
-internal sealed class LogCapture : IDisposable
+public sealed class LogCapture : IDisposable
 {
     public LogCapture() => Log.AddSink(Sink);
 
     public MemoryLogSink Sink { get; } = new();
 
+    /// <summary>How many lines contain <paramref name="fragment"/>.</summary>
     public int Count(string fragment) => Sink.Lines.Count(l => l.Message.Contains(fragment, StringComparison.Ordinal));
 
     public bool Contains(string fragment) => Sink.Contains(fragment);

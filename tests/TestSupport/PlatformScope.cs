@@ -1,16 +1,18 @@
 using Tessera.Core;
 using Tessera.Platform;
 
-namespace Tessera.Tests.Platform;
+namespace TestSupport;
 
 /// <summary>
-/// Gives a test its own data and cache folders, empty engine queues and a log it can read, and puts
-/// the process-wide state back afterwards.
+/// Gives a test its own data and cache folders, empty settings, assets and main-thread queue, and
+/// a log it can read, and puts the process-wide state back afterwards. The game's tests wrap it
+/// in their data scope, which also resets the engine and the data store.
 /// </summary>
 public sealed class PlatformScope : IDisposable
 {
     private readonly string _oldPersistent = AppInfo.PersistentDataPath;
     private readonly string _oldCache = AppInfo.TemporaryCachePath;
+    private readonly string _oldVersion = AppInfo.Version;
 
     public PlatformScope()
     {
@@ -36,6 +38,23 @@ public sealed class PlatformScope : IDisposable
 
     public MemoryLogSink LogLines { get; } = new();
 
+    public string DataPath(params string[] parts) => Path.Combine(DataFolder, Path.Combine(parts));
+
+    /// <summary>How many logged lines contain <paramref name="fragment"/>.</summary>
+    public int Count(string fragment)
+    {
+        var n = 0;
+        foreach (var message in LogLines.Messages)
+        {
+            if (message.Contains(fragment, StringComparison.Ordinal))
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
     public void Dispose()
     {
         Log.RemoveSink(LogLines);
@@ -44,6 +63,7 @@ public sealed class PlatformScope : IDisposable
         Settings.Reset();
         AppInfo.PersistentDataPath = _oldPersistent;
         AppInfo.TemporaryCachePath = _oldCache;
+        AppInfo.Version = _oldVersion;
         try
         {
             Directory.Delete(Root, recursive: true);
