@@ -60,6 +60,10 @@ public static class HomeLayout
 
         home.rewardVideo = BuildRewardVideo(canvas, home);
         Covers(home.rewardVideo, menuGroup, play);
+
+        RewardLayout.AddFreeCoinReward(freeCoins);
+        SpinWheelLayout.Build(canvas, menu, home, sound);
+        ToastLayout.Build(canvas);
         return home;
     }
 
