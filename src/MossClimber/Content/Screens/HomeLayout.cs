@@ -50,6 +50,7 @@ public static class HomeLayout
         Link(quit, up: shopButton, down: null, left: shopButton, right: freeCoins);
         UiSkin.Focus(menu, play, null);
 
+        HouseAdLayout.BuildBannerSlot(canvas);
         var levels = LevelSelectLayout.Build(canvas, home.BackToHome, out _);
         home.levelPanel = levels.SceneObject;
         Covers(levels.SceneObject, menuGroup, play);

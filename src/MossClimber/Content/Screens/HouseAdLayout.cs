@@ -20,7 +20,7 @@ public static class HouseAdLayout
     public const float CONTROLS_REACH = 330f;
 
     public const float BANNER_WIDTH = 560f;
-    public const float BANNER_HEIGHT = 84f;
+    public const float BANNER_HEIGHT = 64f;
 
     public static HouseAdPromo[] Promos() => new[]
     {
@@ -35,6 +35,9 @@ public static class HouseAdLayout
     {
         var canvas = UiSkin.Canvas("HouseAdsCanvas", SORT_ORDER);
         ads.promos = Promos();
+        // First, so the cards draw over it.
+        ads.banner = Banner(canvas);
+        ads.banner.SetActive(false);
 
         var interstitial = Card(canvas, "InterstitialCard", "ADVERTISEMENT", out var iView);
         ads.interstitialCard = interstitial;
@@ -56,9 +59,6 @@ public static class HouseAdLayout
         var skip = UiSkin.IconButton(rBoard, "Close", "ui/icon_close", new Vector2(1f, 1f), new Vector2(-56f, -56f), 80f, ads.SkipRewarded);
         UiSkin.Focus(rewarded, skip, skip);
         rewarded.SetActive(false);
-
-        ads.banner = Banner(canvas);
-        ads.banner.SetActive(false);
         return canvas;
     }
 
@@ -79,12 +79,22 @@ public static class HouseAdLayout
         return root;
     }
 
+    /// <summary>A screen's place for the banner: later layers of the screen (its panels) cover it.</summary>
+    public static BannerSlot BuildBannerSlot(SceneObject canvas)
+    {
+        var slot = UiSkin.Fill(canvas, "BannerSlot");
+        var component = slot.AddComponent<BannerSlot>();
+        component.strip = Banner(slot);
+        component.strip.SetActive(false);
+        return component;
+    }
+
     private static SceneObject Banner(SceneObject canvas)
     {
-        var strip = UiSkin.Node(canvas, "Banner", new Vector2(0.5f, 0f), new Vector2(0f, BANNER_HEIGHT * 0.5f + 8f), new Vector2(BANNER_WIDTH, BANNER_HEIGHT));
+        var strip = UiSkin.Node(canvas, "Banner", new Vector2(0.5f, 0f), new Vector2(0f, BANNER_HEIGHT * 0.5f + 4f), new Vector2(BANNER_WIDTH, BANNER_HEIGHT));
         UiSkin.Sliced(strip, "ui/panel").RaycastTarget = false;
-        UiSkin.Icon(strip, "Icon", "ui/icon_star", new Vector2(0f, 0.5f), new Vector2(48f, 0f), 3f);
-        UiSkin.Text(strip, "Text", "MOSS CLIMBER: SPIN THE WHEEL FOR COINS!", 24f, UiSkin.Ink, new Vector2(0.5f, 0.5f), new Vector2(30f, 0f), new Vector2(BANNER_WIDTH - 110f, 36f));
+        UiSkin.Icon(strip, "Icon", "ui/icon_star", new Vector2(0f, 0.5f), new Vector2(44f, 0f), 2.5f);
+        UiSkin.Text(strip, "Text", "SPIN THE WHEEL FOR COINS!", 24f, UiSkin.Ink, new Vector2(0.5f, 0.5f), new Vector2(30f, 0f), new Vector2(BANNER_WIDTH - 110f, 36f));
         strip.AddComponent<BannerFit>().reach = CONTROLS_REACH;
         return strip;
     }

@@ -46,6 +46,7 @@ public static class InGameUi
         ui.loadingPanel = BuildLoading(canvas);
         ui.readyPanel = BuildCurtain(canvas);
         ui.maskPanel = Hidden(UiSkin.Mask(canvas, "Mask").SceneObject);
+        HouseAdLayout.BuildBannerSlot(canvas);
         ui.pausePanel = BuildPause(canvas, ui);
         ui.retrievePanel = BuildRetrieve(canvas, ui);
         ui.rewardePanel = BuildReward(canvas, ui);

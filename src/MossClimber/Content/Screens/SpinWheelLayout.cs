@@ -15,9 +15,9 @@ namespace MossClimber.Content.Screens;
 /// </summary>
 public static class SpinWheelLayout
 {
-    public const float WHEEL_PIXEL = 4f;
-    public const float LABEL_RADIUS = 112f;
-    public const float ICON_RADIUS = 150f;
+    public const float WHEEL_PIXEL = 3.5f;
+    public const float LABEL_RADIUS = 98f;
+    public const float ICON_RADIUS = 131f;
 
     public static SpinWheelButton Build(SceneObject canvas, SceneObject menu, HomeManager home, Selectable? leftOf)
     {
@@ -44,22 +44,22 @@ public static class SpinWheelLayout
         black.Enabled = false;
         button.blackImage = black;
 
-        var wheelObj = UiSkin.Node(panel, "Wheel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640f, 700f));
+        var wheelObj = UiSkin.Node(panel, "Wheel", new Vector2(0.5f, 0.5f), new Vector2(0f, 50f), new Vector2(640f, 600f));
         UiSkin.Sliced(wheelObj, "ui/panel");
         UiSkin.Text(wheelObj, "Title", "SPIN THE WHEEL", 32f, UiSkin.Ink, new Vector2(0.5f, 1f), new Vector2(0f, -50f), new Vector2(520f, 48f)).Font = UiSkin.Font.Bold ?? UiSkin.Font;
 
         var prizes = SpinWheelPrizes.Create();
         var size = PrizeWheelArt.SIZE * WHEEL_PIXEL;
-        var discObj = UiSkin.Node(wheelObj, "Disc", new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(size, size));
+        var discObj = UiSkin.Node(wheelObj, "Disc", new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(size, size));
         var discImage = discObj.AddComponent<Image>();
         discImage.Sprite = PrizeWheelArt.Wheel;
         discImage.RaycastTarget = false;
         for (var i = 0; i < prizes.Length; i++) SliceLabel(discObj, i, prizes.Length, prizes[i]);
-        var pointer = UiSkin.Node(wheelObj, "Pointer", new Vector2(0.5f, 0.5f), new Vector2(0f, 40f + size * 0.5f + 8f), new Vector2(11f, 12f) * WHEEL_PIXEL).AddComponent<Image>();
+        var pointer = UiSkin.Node(wheelObj, "Pointer", new Vector2(0.5f, 0.5f), new Vector2(0f, 20f + size * 0.5f + 8f), new Vector2(11f, 12f) * WHEEL_PIXEL).AddComponent<Image>();
         pointer.Sprite = PrizeWheelArt.Pointer;
         pointer.RaycastTarget = false;
 
-        var result = UiSkin.Text(wheelObj, "Prize", "", 32f, UiSkin.Ink, new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(520f, 44f));
+        var result = UiSkin.Text(wheelObj, "Prize", "", 32f, UiSkin.Ink, new Vector2(0.5f, 0f), new Vector2(0f, 125f), new Vector2(520f, 44f));
         result.Font = UiSkin.Font.Bold ?? UiSkin.Font;
 
         var controller = wheelObj.AddComponent<SpinWheelController>();
@@ -75,9 +75,9 @@ public static class SpinWheelLayout
         };
         wheel.onPrizeCollected = controller.OnCollectedReward;
 
-        var spin = UiSkin.Button(wheelObj, "Spin", "SPIN", new Vector2(0.5f, 0f), new Vector2(-80f, 70f), new Vector2(240f, 84f), controller.OnClickSpin, null, 32f);
+        var spin = UiSkin.Button(wheelObj, "Spin", "SPIN", new Vector2(0.5f, 0f), new Vector2(-80f, 55f), new Vector2(240f, 84f), controller.OnClickSpin, null, 32f);
         var badge = UiSkin.Icon(spin.SceneObject, "WatchAds", "ui/icon_play", new Vector2(0f, 0.5f), new Vector2(36f, 2f), 3f);
-        var close = UiSkin.Button(wheelObj, "Close", "CLOSE", new Vector2(0.5f, 0f), new Vector2(160f, 70f), new Vector2(200f, 84f), () =>
+        var close = UiSkin.Button(wheelObj, "Close", "CLOSE", new Vector2(0.5f, 0f), new Vector2(160f, 55f), new Vector2(200f, 84f), () =>
         {
             if (!controller.isSpining) controller.CloseSpin();
         }, "ui/icon_close", 24f);
@@ -105,7 +105,7 @@ public static class SpinWheelLayout
         // Clockwise from the top; the disc turns counter-clockwise to bring a slice under the pointer.
         turn.Transform.LocalRotation = -angle;
         var amount = prize.coins > 0 ? prize.coins : prize.lives;
-        var text = UiSkin.Text(turn, "Amount", NumberText.Get(amount), 24f, UiSkin.Ink, new Vector2(0.5f, 0.5f), new Vector2(0f, LABEL_RADIUS), new Vector2(80f, 32f));
+        var text = UiSkin.Text(turn, "Amount", NumberText.Get(amount), 20f, UiSkin.Ink, new Vector2(0.5f, 0.5f), new Vector2(0f, LABEL_RADIUS), new Vector2(80f, 32f));
         text.Font = UiSkin.Font.Bold ?? UiSkin.Font;
         text.RaycastTarget = false;
         UiSkin.Icon(turn, "Icon", prize.coins > 0 ? "ui/icon_coin" : "ui/icon_heart", new Vector2(0.5f, 0.5f), new Vector2(0f, ICON_RADIUS), 2f);

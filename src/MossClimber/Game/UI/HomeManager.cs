@@ -57,7 +57,7 @@ public class HomeManager : Component
         {
             CloseRewardVideo();
             CollectCoin(FREE_COINS);
-            FreeCoinReward.LastTimeWatchAd = DateTime.Now;
+            FreeCoinReward.LastTimeWatchAd = Quillon.Utilities.DateTimeUtil.Now();
         }, null);
     }
 

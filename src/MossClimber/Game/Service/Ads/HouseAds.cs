@@ -45,7 +45,8 @@ public class HouseAds : Component, IAdService
 
     public HouseAdShowing Current { get; private set; }
 
-    public bool IsBannerShown => banner is { ActiveSelf: true };
+    /// <summary>True between a banner request and its hiding; a screen's <see cref="BannerSlot"/> draws it, else our canvas.</summary>
+    public bool IsBannerWanted { get; private set; }
 
     public bool IsAdsRemoved => _removed;
 
@@ -85,10 +86,21 @@ public class HouseAds : Component, IAdService
     public void ShowBanner()
     {
         if (!enabled) return;
-        banner?.SetActive(true);
+        IsBannerWanted = true;
+        ShowOwnBanner();
     }
 
-    public void HideBanner() => banner?.SetActive(false);
+    public void HideBanner()
+    {
+        IsBannerWanted = false;
+        ShowOwnBanner();
+    }
+
+    private void ShowOwnBanner()
+    {
+        var shown = IsBannerWanted && BannerSlot.LiveCount == 0;
+        if (banner is not null && banner.ActiveSelf != shown) banner.SetActive(shown);
+    }
 
     /// <summary>The interstitial's close button.</summary>
     public void CloseInterstitial()
@@ -162,6 +174,7 @@ public class HouseAds : Component, IAdService
 
     protected override void OnUpdate()
     {
+        ShowOwnBanner();
         if (Current == HouseAdShowing.None) return;
         var elapsed = Time.UnscaledTime - _shownAt;
         // The frame the card opened in does not count: "instant" still shows it for one frame.
