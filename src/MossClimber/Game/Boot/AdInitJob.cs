@@ -25,6 +25,7 @@ public class AdInitJob : Job
         var manager = obj.AddComponent<AdsManager>();
         manager.Service = service;
         obj.AddComponent<AdsTracker>();
+        if (OfferTaker.IsOn) obj.AddComponent<OfferTaker>();
         Engine.KeepAcrossScenes(obj);
         Engine.KeepAcrossScenes(canvas);
         Locator<AdsManager>.Set(manager);

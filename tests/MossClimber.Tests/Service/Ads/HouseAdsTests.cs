@@ -173,4 +173,39 @@ public sealed class HouseAdsTests : IDisposable
         _f.Frames(1);
         Assert.False(slot.strip.ActiveSelf);
     }
+
+    [Fact]
+    public void A_scripted_run_takes_the_revive_and_double_coins_and_moves_on_to_the_next_level()
+    {
+        Settings.SetInt(HouseAdSettings.INSTANT_KEY, 1);
+        Settings.SetInt(OfferTaker.SETTING_KEY, 1);
+        Settings.SetInt("CurrentLevel", 1);
+        var (manager, _) = Boot();
+        Assert.NotNull(manager.GetComponent<OfferTaker>());
+        _f.Player.coin = 0;
+        UIManager? ui = null;
+        Engine.Build(() =>
+        {
+            ui = MossClimber.Content.Screens.InGameUi.Create();
+            var managers = new SceneObject("GameManager");
+            managers.AddComponent<LevelManager>();
+            managers.AddComponent<GameManager>();
+        });
+        _f.Frames(1);
+        GameManager._heart = 0;
+
+        ui!.ShowReward();
+        _f.Seconds(1f);
+        Assert.False(ui.IsRewardShown);
+        Assert.Equal(1, GameManager._heart);
+        Assert.Equal(1, manager.RewardedShown);
+
+        GameManager._gotCoin = 4;
+        _f.Seconds(HouseAds.LOAD_DELAY);
+        ui.LevelClear();
+        _f.Seconds(4f);
+        Assert.Equal(8, _f.Player.coin);
+        Assert.Equal(2, manager.RewardedShown);
+        Assert.Equal("Game", Scenes.LastOpened);
+    }
 }
