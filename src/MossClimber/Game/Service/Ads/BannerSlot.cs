@@ -11,12 +11,29 @@ public class BannerSlot : Component
 {
     public SceneObject? strip;
 
-    /// <summary>Slots enabled in the open scenes.</summary>
-    public static int LiveCount { get; private set; }
+    private static readonly List<BannerSlot> Slots = new();
 
-    protected override void OnEnable() => LiveCount++;
+    /// <summary>True while a slot is live in an open scene.</summary>
+    public static bool AnyLive
+    {
+        get
+        {
+            for (var i = Slots.Count - 1; i >= 0; i--)
+            {
+                // An engine reset takes scenes away without disabling what is in them.
+                if (Slots[i].IsDestroyed) Slots.RemoveAt(i);
+                else if (Slots[i].IsActiveAndEnabled) return true;
+            }
+            return false;
+        }
+    }
 
-    protected override void OnDisable() => LiveCount--;
+    protected override void OnEnable()
+    {
+        if (!Slots.Contains(this)) Slots.Add(this);
+    }
+
+    protected override void OnDisable() => Slots.Remove(this);
 
     protected override void OnUpdate()
     {

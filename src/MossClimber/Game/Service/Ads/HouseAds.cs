@@ -98,7 +98,7 @@ public class HouseAds : Component, IAdService
 
     private void ShowOwnBanner()
     {
-        var shown = IsBannerWanted && BannerSlot.LiveCount == 0;
+        var shown = IsBannerWanted && !BannerSlot.AnyLive;
         if (banner is not null && banner.ActiveSelf != shown) banner.SetActive(shown);
     }
 
