@@ -22,7 +22,7 @@ public static class SpinWheelLayout
     public static SpinWheelButton Build(SceneObject canvas, SceneObject menu, HomeManager home, Selectable? leftOf)
     {
         var spot = UiSkin.Node(menu, "SpinWheel", new Vector2(1f, 0.5f), new Vector2(-130f, 40f), new Vector2(160f, 200f));
-        var light = UiSkin.Icon(spot, "Light", "effects/burst", new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), 9f);
+        var light = UiSkin.Icon(spot, "Light", "effects/burst", new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), 15f);
         light.Color = new Color(1f, 0.9f, 0.45f, 0.75f);
         var open = UiSkin.IconButton(spot, "Open", "ui/icon_star", new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), 130f, null);
         var icon = open.SceneObject.Transform.Find("Icon")!.SceneObject.GetComponent<Image>()!;
