@@ -154,6 +154,13 @@ public sealed class HouseAdsTests : IDisposable
         var (manager, again) = Boot();
         Assert.True(again.IsAdsRemoved);
         Assert.True(manager.IsRemovedAd());
+
+        // Rewarded ones stay (the player asks for them); the banner is asked for but not shown.
+        Assert.True(manager.IsRewardedAdReady("rewarded_free_coin"));
+        manager.HitAndShowBanner("banner_main_menu");
+        _f.Frames(1);
+        Assert.False(again.IsBannerWanted);
+        Assert.False(again.banner!.ActiveSelf);
     }
 
     [Fact]

@@ -55,6 +55,7 @@ public class HouseAds : Component, IAdService
         if (_removed) return;
         _removed = true;
         HouseAdSettings.SaveRemoved();
+        HideBanner();
         Log.Info("Advertisements removed");
     }
 
@@ -85,7 +86,8 @@ public class HouseAds : Component, IAdService
 
     public void ShowBanner()
     {
-        if (!enabled) return;
+        // The manager still asks; a player who paid to remove ads sees no banner from us.
+        if (!enabled || _removed) return;
         IsBannerWanted = true;
         ShowOwnBanner();
     }
