@@ -30,7 +30,7 @@ public static class HouseAdLayout
         new HouseAdPromo { title = "THE MOUSE IS HERE", text = "SMALL, QUICK AND IN THE SHOP NOW", art = UiSkin.Sprite("mouse/idle/0") },
     };
 
-    /// <summary>Builds the canvas on <paramref name="owner"/>'s side and fills the service's views.</summary>
+    /// <summary>Builds the house advertisements' canvas and fills the views of <paramref name="ads"/>.</summary>
     public static SceneObject Build(HouseAds ads)
     {
         var canvas = UiSkin.Canvas("HouseAdsCanvas", SORT_ORDER);

@@ -215,4 +215,24 @@ public sealed class HouseAdsTests : IDisposable
         Assert.Equal(2, manager.RewardedShown);
         Assert.Equal("Game", Scenes.LastOpened);
     }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(960, 720)]
+    [InlineData(800, 600)]
+    [InlineData(720, 720)]
+    public void The_banner_keeps_clear_of_the_corner_controls_on_any_window(int width, int height)
+    {
+        Canvas.HeadlessScreenSize = new System.Numerics.Vector2(width, height);
+        var (manager, ads) = Boot();
+        manager.HitAndShowBanner("banner_ingame");
+        _f.Frames(2);
+        var canvas = ads.banner!.GetComponentInParent<Canvas>()!;
+        var reach = MossClimber.Content.Screens.HouseAdLayout.CONTROLS_REACH * canvas.ScaleFactor;
+        var r = ads.banner.GetComponent<RectTransform>()!.GetScreenRect();
+        Assert.True(r.Width > 0f);
+        Assert.True(r.X >= reach - 0.5f, $"banner starts at {r.X}, the left controls reach {reach}");
+        Assert.True(r.X + r.Width <= width - reach + 0.5f, $"banner ends at {r.X + r.Width}, the right controls start at {width - reach}");
+    }
 }
