@@ -5,12 +5,12 @@ using Tessera.UI;
 
 namespace MossClimber.Content.Screens;
 
-/// <summary>The toast strip of a screen: low in the middle, above the banner; it never takes a tap.</summary>
+/// <summary>The toast strip of a screen: low in the middle, above the banner and the corner controls; it never takes a tap.</summary>
 public static class ToastLayout
 {
     public static ToastView Build(SceneObject canvas)
     {
-        var root = UiSkin.Node(canvas, "Toast", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(820f, 64f));
+        var root = UiSkin.Node(canvas, "Toast", new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(820f, 64f));
         var group = root.AddComponent<CanvasGroup>();
         group.Interactable = false;
         group.BlocksRaycasts = false;
