@@ -44,6 +44,14 @@ public static class GameSetup
         RunSummary.Set("unlocked", static () => Settings.GetInt("Level", 0).ToString(CultureInfo.InvariantCulture));
     }
 
+    /// <summary>Advertisements shown in this run, and whether the player removed them.</summary>
+    private static void RegisterAdsSummary()
+    {
+        RunSummary.Set("interstitials", static () => (Advertising.Manager?.InterstitialsShown ?? 0).ToString(CultureInfo.InvariantCulture));
+        RunSummary.Set("rewarded", static () => (Advertising.Manager?.RewardedShown ?? 0).ToString(CultureInfo.InvariantCulture));
+        RunSummary.Set("adsRemoved", static () => Locator<IAdsRemovedFlag>.Instance is { IsAdsRemoved: true } || (Locator<IAdsRemovedFlag>.Instance is null && HouseAdSettings.Removed) ? "true" : "false");
+    }
+
     /// <summary>
     /// Points the game at a storage server (the build's setting, from --server), or at none.
     /// Without one, or offline, the device reports no reachability and levels come from the
@@ -87,6 +95,7 @@ public static class GameSetup
         Layers.SetName(LAYER_ENEMY_OBSTACLE, "EnemyObstacle");
 
         RegisterProfileSummary();
+        RegisterAdsSummary();
 
         // "none" when the run did not start from the boot scene (--scene).
         RunSummary.Set("boot", static () => Locator<Bootstrap>.Instance is null ? "none" : Bootstrap.isBooting ? "running" : "done");

@@ -9,6 +9,8 @@ using Tessera.Input;
 using Tessera.Platform;
 using Tessera.UI;
 
+using MossClimber.Tests.Service.Ads;
+
 namespace MossClimber.Tests.UI;
 
 public sealed class HomeScreenTests : IDisposable
@@ -247,15 +249,14 @@ public sealed class HomeScreenTests : IDisposable
         Assert.Equal(coins, _f.Player.coin);
         Assert.True(home.rewardVideo!.ActiveSelf);
 
-        ScreenServices.ShowRewarded = (placement, done, failed) =>
-        {
-            Assert.Equal("rewarded_free_coin", placement);
-            done?.Invoke();
-        };
+        Assert.Equal(AdsManager.NO_AD_READY, Toast.Last);
+
+        new FakeAdService { ExpectedPlacement = "rewarded_free_coin" }.Install();
+        FreeCoinReward.LastTimeWatchAd = DateTime.MinValue;
         home.PlayRewardVideo();
         Assert.Equal(coins + 50, _f.Player.coin);
         Assert.False(home.rewardVideo.ActiveSelf);
-        Assert.NotNull(HomeManager.LastTimeWatchAd);
+        Assert.True(DateTime.Now - FreeCoinReward.LastTimeWatchAd < TimeSpan.FromMinutes(1));
     }
 
     public static TheoryData<int, string> Backgrounds => new()

@@ -7,6 +7,8 @@ using Tessera.Input;
 using Tessera.Platform;
 using Tessera.UI;
 
+using MossClimber.Tests.Service.Ads;
+
 namespace MossClimber.Tests.UI;
 
 public sealed class InGameUiTests : IDisposable
@@ -52,14 +54,11 @@ public sealed class InGameUiTests : IDisposable
         }
     }
 
-    private static void AdsReady(bool complete = true)
+    private static FakeAdService AdsReady(bool complete = true)
     {
-        ScreenServices.IsRewardedAdReady = _ => true;
-        ScreenServices.ShowRewarded = (_, done, failed) =>
-        {
-            if (complete) done?.Invoke();
-            else failed?.Invoke();
-        };
+        var ads = new FakeAdService { Outcome = complete };
+        ads.Install();
+        return ads;
     }
 
     [Theory]

@@ -27,6 +27,8 @@ internal sealed class ScreenFixture : IDisposable
         AppInfo.PersistentDataPath = _dir;
         Settings.Reset();
         ScreenServices.Reset();
+        MossClimber.Tests.Service.Ads.FakeAdService.Uninstall();
+        Toast.Reset();
         Host = new HeadlessHost(seed);
         Canvas.HeadlessScreenSize = new Vector2(1280, 720);
         Canvas.SafeAreaOverride = null;
@@ -80,6 +82,8 @@ internal sealed class ScreenFixture : IDisposable
         Time.Scale = 1f;
         Input.Backend = null;
         ScreenServices.Reset();
+        MossClimber.Tests.Service.Ads.FakeAdService.Uninstall();
+        Toast.Reset();
         Locator<IGameEventManager>.Set(null);
         Locator<GameData>.Set(null);
         GameData.instance = null;

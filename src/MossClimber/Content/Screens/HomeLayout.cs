@@ -50,6 +50,7 @@ public static class HomeLayout
         Link(quit, up: shopButton, down: null, left: shopButton, right: freeCoins);
         UiSkin.Focus(menu, play, null);
 
+        HouseAdLayout.BuildBannerSlot(canvas);
         var levels = LevelSelectLayout.Build(canvas, home.BackToHome, out _);
         home.levelPanel = levels.SceneObject;
         Covers(levels.SceneObject, menuGroup, play);
@@ -60,6 +61,10 @@ public static class HomeLayout
 
         home.rewardVideo = BuildRewardVideo(canvas, home);
         Covers(home.rewardVideo, menuGroup, play);
+
+        RewardLayout.AddFreeCoinReward(freeCoins);
+        SpinWheelLayout.Build(canvas, menu, home, sound);
+        ToastLayout.Build(canvas);
         return home;
     }
 

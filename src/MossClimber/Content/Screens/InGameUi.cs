@@ -42,15 +42,19 @@ public static class InGameUi
 
         // Later children draw on top: the error panel must show over the loading screen it interrupts.
         BuildHud(canvas, ui);
+        FireAdsLayout.Build(canvas);
         ui.loadingPanel = BuildLoading(canvas);
         ui.readyPanel = BuildCurtain(canvas);
         ui.maskPanel = Hidden(UiSkin.Mask(canvas, "Mask").SceneObject);
+        HouseAdLayout.BuildBannerSlot(canvas);
         ui.pausePanel = BuildPause(canvas, ui);
         ui.retrievePanel = BuildRetrieve(canvas, ui);
         ui.rewardePanel = BuildReward(canvas, ui);
         ui.gameOverPanel = BuildGameOver(canvas, ui);
         ui.levelClearPanel = BuildLevelClear(canvas, ui);
+        ui.rateMeDialog = RateMeLayout.Build(canvas);
         ui.errorPanel = BuildError(canvas, ui);
+        ToastLayout.Build(canvas);
         ui.papers = Celebration(MossClimber.Content.Effects.GameEffects.PaperConfetti);
         ui.firework = Celebration(MossClimber.Content.Effects.GameEffects.Fireworks);
         return ui;

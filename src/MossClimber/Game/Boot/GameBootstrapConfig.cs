@@ -33,7 +33,7 @@ public class GameBootstrapConfig : BootstrapConfig
     private SequenceGroupJob CreateEssentialDataJobGroup() => new(
         CreateLoadGameDataJob(),
         new GameEventInitJob(),
-        new StandInJob("AdInitJob"),
+        new AdInitJob(),
         new StandInJob("RemoteConfigInitJob"),
         new StandInJob("AnalyticInitJob"));
 

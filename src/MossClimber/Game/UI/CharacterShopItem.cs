@@ -26,7 +26,12 @@ public class CharacterShopItem : Component
     public void OnClickBuyButton()
     {
         var data = ScreenProfile.Player;
-        if (data is null || data.coin < coinPrice) return;
+        if (data is null) return;
+        if (data.coin < coinPrice)
+        {
+            Toast.Show(Brambleway.Scripts.Manager.ShopManager.NOT_ENOUGH_COINS);
+            return;
+        }
         data.Coin = data.coin - coinPrice;
         data.AddCharacter(characterId);
         data.Save();

@@ -53,17 +53,13 @@ public class HomeManager : Component
 
     public void PlayRewardVideo()
     {
-        ScreenServices.ShowRewarded(ScreenServices.REWARDED_FREE_COIN, () =>
+        Advertising.ShowRewardedOrSayWhy(AdsConstant.PLACEMENT_REWARDED_FREE_COIN, () =>
         {
             CloseRewardVideo();
             CollectCoin(FREE_COINS);
-            // The free-coins timer belongs to the reward features; they read it from here until then.
-            LastTimeWatchAd = DateTime.Now;
+            FreeCoinReward.LastTimeWatchAd = Quillon.Utilities.DateTimeUtil.Now();
         }, null);
     }
-
-    /// <summary>When the free-coins advertisement was last watched to the end (local time).</summary>
-    public static DateTime? LastTimeWatchAd { get; set; }
 
     public void CollectCoin(int value)
     {

@@ -8,12 +8,13 @@ namespace Brambleway.Scripts.Manager;
 
 /// <summary>
 /// The shop panel: coins and lives owned, lives for coins, and the real-money offers handed to
-/// the purchase service. Too few coins means nothing happens.
+/// the purchase service. Too few coins buys nothing and says so.
 /// </summary>
 public class ShopManager : Component
 {
     public const int ONE_LIFE_PRICE = 100;
     public const int THREE_LIVES_PRICE = 300;
+    public const string NOT_ENOUGH_COINS = "Not enough coins";
 
     public Label? currentCoin;
     public Label? currentLives;
@@ -69,7 +70,12 @@ public class ShopManager : Component
     private void BuyLives(int lives, int price)
     {
         var data = playerData;
-        if (data is null || data.coin < price) return;
+        if (data is null) return;
+        if (data.coin < price)
+        {
+            Toast.Show(NOT_ENOUGH_COINS);
+            return;
+        }
         // Lives first: the one notification of the coin change then shows both.
         data.life += lives;
         data.Coin = data.coin - price;

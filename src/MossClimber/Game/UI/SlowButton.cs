@@ -26,9 +26,20 @@ public class SlowButton : Selectable, IPointerClickHandler, ISubmitHandler
 
     public UiEvent onClick => m_OnClick;
 
+    /// <summary>
+    /// Raised when a tap or submit reaches the button while it cannot be pressed, so the screen
+    /// can say why instead of doing nothing.
+    /// </summary>
+    public event Action? OnPressRefused;
+
     public void Press()
     {
-        if (!IsActiveAndEnabled || !IsInteractable()) return;
+        if (!IsActiveAndEnabled) return;
+        if (!IsInteractable())
+        {
+            OnPressRefused?.Invoke();
+            return;
+        }
         var hub = SlowButtonHub.Instance;
         if (hub.timer > 0f) return;
         hub.OnClick(pauseTime);

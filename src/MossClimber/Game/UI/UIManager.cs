@@ -66,6 +66,8 @@ public class UIManager : Component
     public IRateMeDialog? rateMeDialog;
 
     private RoutineHandle? _flicker;
+    private bool _levelPaid;
+    private bool _doubled;
     private int _shownTimer = int.MinValue;
     private int _shownCoins = int.MinValue;
 
@@ -93,6 +95,8 @@ public class UIManager : Component
 
     /// <summary>The stars of the last level clear (0 before one).</summary>
     public int LastStars { get; private set; }
+
+    public AdsManager? adsManager => Advertising.Manager;
 
     public GameData? gameData => ScreenProfile.Store;
 
@@ -189,7 +193,7 @@ public class UIManager : Component
         // Another panel already owns the screen (and the time scale); pausing over it would let
         // Resume start play under a game over or a level clear.
         if (IsModalUp()) return;
-        ScreenServices.ShowBanner(ScreenServices.BANNER_INGAME);
+        Advertising.ShowBanner(AdsConstant.PLACEMENT_BANNER_INGAME);
         Time.Scale = 0f;
         IsPaused = true;
         maskPanel?.SetActive(true);
@@ -198,7 +202,7 @@ public class UIManager : Component
 
     public void Resume()
     {
-        ScreenServices.HideBanner();
+        Advertising.HideBanner();
         Time.Scale = 1f;
         IsPaused = false;
         maskPanel?.SetActive(false);
@@ -207,7 +211,7 @@ public class UIManager : Component
 
     public void Replay()
     {
-        ScreenServices.HideBanner();
+        Advertising.HideBanner();
         Time.Scale = 1f;
         Scenes.Load(GAME_SCENE);
     }
@@ -222,7 +226,7 @@ public class UIManager : Component
 
     public void QuitToHome()
     {
-        ScreenServices.HideBanner();
+        Advertising.HideBanner();
         Time.Scale = 1f;
         Scenes.Load(HOME_SCENE);
         AudioManager.Instance?.PlayMainMenuMusic();
@@ -231,7 +235,7 @@ public class UIManager : Component
 
     public void NextLevel()
     {
-        ScreenServices.HideBanner();
+        Advertising.HideBanner();
         Scenes.Load(GAME_SCENE);
         StopLevelClearEffect();
     }
@@ -247,7 +251,7 @@ public class UIManager : Component
         Settings.SetInt(MORE_TIME_KEY, 0);
         var r = Rng.Range(0, 4);
         var coins = data?.coin ?? 0;
-        var adReady = ScreenServices.IsRewardedAdReady(ScreenServices.REWARDED_REVIVE);
+        var adReady = Advertising.IsRewardedAdReady(AdsConstant.PLACEMENT_REWARDED_REVIVE);
         if (coins < coinToRetrieve)
         {
             if (adReady) ShowReward();
@@ -265,7 +269,7 @@ public class UIManager : Component
 
     public void ShowRetrieve()
     {
-        ScreenServices.ShowBanner(ScreenServices.BANNER_INGAME);
+        Advertising.ShowBanner(AdsConstant.PLACEMENT_BANNER_INGAME);
         Time.Scale = 0f;
         IsRetrieveShown = true;
         maskPanel?.SetActive(true);
@@ -286,12 +290,12 @@ public class UIManager : Component
         maskPanel?.SetActive(false);
         retrievePanel?.SetActive(false);
         LevelManager.Instance?.SpawnPlayer();
-        ScreenServices.HideBanner();
+        Advertising.HideBanner();
     }
 
     public void ShowReward()
     {
-        ScreenServices.ShowBanner(ScreenServices.BANNER_INGAME);
+        Advertising.ShowBanner(AdsConstant.PLACEMENT_BANNER_INGAME);
         IsRewardShown = true;
         maskPanel?.SetActive(true);
         rewardePanel?.SetActive(true);
@@ -309,7 +313,7 @@ public class UIManager : Component
     public void PlayReward()
     {
         AudioManager.Instance?.RestoreMainMusic();
-        ScreenServices.ShowRewarded(ScreenServices.REWARDED_REVIVE, () =>
+        Advertising.ShowRewardedOrSayWhy(AdsConstant.PLACEMENT_REWARDED_REVIVE, () =>
         {
             GameManager._heart += 1;
             SetHeart(GameManager._heart);
@@ -319,7 +323,7 @@ public class UIManager : Component
             rewardePanel?.SetActive(false);
             InGameRevivePanel?.Hide();
             LevelManager.Instance?.SpawnPlayer();
-            ScreenServices.HideBanner();
+            Advertising.HideBanner();
         }, null);
     }
 
@@ -336,7 +340,7 @@ public class UIManager : Component
 
     public void ShowGameOver()
     {
-        ScreenServices.ShowBanner(ScreenServices.BANNER_INGAME);
+        Advertising.ShowBanner(AdsConstant.PLACEMENT_BANNER_INGAME);
         Time.Scale = 0f;
         maskPanel?.SetActive(true);
         retrievePanel?.SetActive(false);
@@ -363,9 +367,9 @@ public class UIManager : Component
 
     public IEnumerator LevelClearIE()
     {
-        ScreenServices.ShowBanner(ScreenServices.BANNER_INGAME);
+        Advertising.ShowBanner(AdsConstant.PLACEMENT_BANNER_INGAME);
         if (starImg is not null) starImg.Transform.LocalScale = System.Numerics.Vector2.Zero;
-        if (x2Coin is not null) x2Coin.Interactable = ScreenServices.IsRewardedAdReady(ScreenServices.REWARDED_FREE_COIN);
+        if (x2Coin is not null) x2Coin.Interactable = Advertising.IsRewardedAdReady(AdsConstant.PLACEMENT_REWARDED_FREE_COIN);
         var data = playerData;
         ScreenProfile.Track(GameEvent.Game.LevelCompleted, data?.currentLevel ?? Settings.GetInt(CURRENT_LEVEL_KEY, 0));
         yield return Wait.Seconds(1f);
@@ -388,6 +392,8 @@ public class UIManager : Component
             data.coin += GameManager._gotCoin;
             data.Save();
         }
+        // From here the wallet holds the level's coins: the counter must not add them again.
+        _levelPaid = true;
 
         if (starImg is not null)
         {
@@ -430,11 +436,12 @@ public class UIManager : Component
     /// <summary>The double-coins button: a rewarded advertisement, then the level pays a second time.</summary>
     public void OnClickX2Coin()
     {
-        ScreenServices.ShowRewarded(ScreenServices.REWARDED_FREE_COIN, () => StartRoutine(X2Coin()), null);
+        Advertising.ShowRewardedOrSayWhy(AdsConstant.PLACEMENT_REWARDED_FREE_COIN, () => StartRoutine(X2Coin()), null);
     }
 
     public IEnumerator X2Coin()
     {
+        _doubled = true;
         if (x2Coin is not null) x2Coin.Interactable = false;
         var got = GameManager._gotCoin;
         var data = playerData;
@@ -481,10 +488,20 @@ public class UIManager : Component
 
     private bool IsModalUp() => IsGameOverShown || IsRetrieveShown || IsRewardShown || IsLevelClearShown || IsErrorShown;
 
-    protected override void OnCreate() => GameManager._UIManager = this;
+    protected override void OnCreate()
+    {
+        GameManager._UIManager = this;
+    }
+
+    private void SayWhyNoDoubleCoins()
+    {
+        // Greyed after it paid once, or because nothing was ready.
+        if (!_doubled) Toast.Show(AdsManager.NO_AD_READY);
+    }
 
     protected override void OnStart()
     {
+        if (x2Coin is not null) x2Coin.OnPressRefused += SayWhyNoDoubleCoins;
         currentTimer = Settings.GetInt(MORE_TIME_KEY, 0) != 0 ? timeMax + MORE_TIME : timeMax;
         ShowCoins();
         if (fireButton is not null) fireButton.Color = normalColor;
@@ -514,7 +531,7 @@ public class UIManager : Component
     private void ShowCoins()
     {
         if (coinValueText is null) return;
-        var coins = (playerData?.coin ?? 0) + GameManager._gotCoin;
+        var coins = (playerData?.coin ?? 0) + (_levelPaid ? 0 : GameManager._gotCoin);
         if (coins == _shownCoins) return;
         _shownCoins = coins;
         coinValueText.Text = NumberText.Get(coins);

@@ -5,6 +5,7 @@ using Brambleway.Scripts.Objects;
 using MossClimber.Content.Templates;
 using MossClimber.Tests.Character;
 using MossClimber.Tests.Level.Flow;
+using MossClimber.Tests.Service.Ads;
 using Tessera.Core;
 using Tessera.Physics;
 using Tessera.Platform;
@@ -13,29 +14,6 @@ namespace MossClimber.Tests.Character.Pickups;
 
 public class PickupTests : IDisposable
 {
-    /// <summary>An advertisement service that can be ready or not and records what is asked of it.</summary>
-    private sealed class FakeAds : IRewardedAds
-    {
-        public bool Ready;
-        public bool? Outcome; // null: the advertisement is still playing
-        public int Shown;
-        public Action? Completed;
-        public Action? Failed;
-
-        public bool IsRewardedAdReady(string placement) => Ready;
-
-        public void ShowRewarded(string placement, Action? onCompleted, Action? onFailed)
-        {
-            Assert.Equal("rewarded_free_coin", placement);
-            Shown++;
-            Completed = onCompleted;
-            Failed = onFailed;
-            if (!Ready) onFailed?.Invoke();
-            else if (Outcome == true) onCompleted?.Invoke();
-            else if (Outcome == false) onFailed?.Invoke();
-        }
-    }
-
     private readonly FlowLevel _level;
     private readonly WorldPieces _pieces = new(null, 1);
 
@@ -51,6 +29,7 @@ public class PickupTests : IDisposable
     public void Dispose()
     {
         RewardedAds.Reset();
+        FakeAdService.Uninstall();
         _level.Dispose();
     }
 
@@ -81,8 +60,8 @@ public class PickupTests : IDisposable
     [Fact]
     public void The_first_magnet_is_free_and_stored_the_next_needs_a_watched_advertisement()
     {
-        var ads = new FakeAds { Ready = true, Outcome = null };
-        RewardedAds.Service = ads;
+        var ads = new FakeAdService { RewardedReady = true, Outcome = null, ExpectedPlacement = "rewarded_free_coin" };
+        ads.Install();
         Assert.False(Settings.HasKey("Magnet"));
 
         var first = Place(_pieces.Pickups.Magnet, new Vector2(20f, 5f));
@@ -113,7 +92,7 @@ public class PickupTests : IDisposable
         Assert.True(second.ActiveSelf);
         Assert.Null(magnet.Aura);
 
-        ads.Completed!();
+        ads.Complete();
         Assert.False(second.ActiveSelf);
         Assert.NotNull(magnet.Aura);
     }
@@ -124,8 +103,8 @@ public class PickupTests : IDisposable
     public void A_paid_magnet_that_is_skipped_or_unavailable_goes_without_reward(bool ready)
     {
         Settings.SetInt("Magnet", 1);
-        var ads = new FakeAds { Ready = ready, Outcome = false };
-        RewardedAds.Service = ads;
+        var ads = new FakeAdService { RewardedReady = ready, Outcome = false, ExpectedPlacement = "rewarded_free_coin" };
+        ads.Install();
         var obj = Place(_pieces.Pickups.Magnet, new Vector2(20f, 5f));
         var picture = obj.Transform.Find("Renderer")!.SceneObject;
         _level.Level.Host.Step();
@@ -135,7 +114,8 @@ public class PickupTests : IDisposable
         Touch(obj);
         _level.Seconds(0.35f);
 
-        Assert.Equal(1, ads.Shown);
+        // Asked of the service only when one was ready; either way nothing is earned.
+        Assert.Equal(ready ? 1 : 0, ads.Shown);
         Assert.False(obj.ActiveSelf);
         Assert.Null(obj.GetComponent<Magnet>()!.Aura);
         Assert.Null(SceneObject.FindAnyOfType<MagneticController>());
@@ -156,8 +136,8 @@ public class PickupTests : IDisposable
     [Fact]
     public void A_tap_on_even_a_free_magnet_asks_for_an_advertisement_once()
     {
-        var ads = new FakeAds { Ready = true, Outcome = null };
-        RewardedAds.Service = ads;
+        var ads = new FakeAdService { RewardedReady = true, Outcome = null, ExpectedPlacement = "rewarded_free_coin" };
+        ads.Install();
         var magnet = Place(_pieces.Pickups.Magnet, new Vector2(20f, 5f)).GetComponent<Magnet>()!;
         _level.Level.Host.Step();
 
@@ -167,7 +147,7 @@ public class PickupTests : IDisposable
 
         Assert.Equal(1, ads.Shown);
         Assert.False(Settings.HasKey("Magnet"));
-        ads.Completed!();
+        ads.Complete();
         Assert.NotNull(magnet.Aura);
         Assert.False(magnet.SceneObject.ActiveSelf);
     }
@@ -175,8 +155,8 @@ public class PickupTests : IDisposable
     [Fact]
     public void The_advertisement_pickup_prompts_first_asks_on_the_second_touch_and_ignores_the_third()
     {
-        var ads = new FakeAds { Ready = true, Outcome = null };
-        RewardedAds.Service = ads;
+        var ads = new FakeAdService { RewardedReady = true, Outcome = null, ExpectedPlacement = "rewarded_free_coin" };
+        ads.Install();
         var obj = Place(_pieces.Pickups.FlyAds, new Vector2(20f, 5f));
         var flyAds = obj.GetComponent<FlyAds>()!;
         var popUp = obj.Transform.Find("PopUp")!.SceneObject;
@@ -195,7 +175,7 @@ public class PickupTests : IDisposable
         _level.Seconds(0.4f);
         Assert.Equal(1, ads.Shown);
 
-        ads.Completed!();
+        ads.Complete();
         Assert.Equal(50, GameManager._gotCoin);
         Assert.False(obj.ActiveSelf);
     }
@@ -203,13 +183,13 @@ public class PickupTests : IDisposable
     [Fact]
     public void A_tap_asks_for_the_advertisement_and_remote_configuration_can_ask_on_the_first_touch()
     {
-        var ads = new FakeAds { Ready = true, Outcome = null };
-        RewardedAds.Service = ads;
+        var ads = new FakeAdService { RewardedReady = true, Outcome = null, ExpectedPlacement = "rewarded_free_coin" };
+        ads.Install();
         var tapped = Place(_pieces.Pickups.FlyAds, new Vector2(20f, 5f)).GetComponent<FlyAds>()!;
         tapped.OnTap();
         _level.Seconds(0.35f);
         Assert.Equal(1, ads.Shown);
-        ads.Failed!();
+        ads.Skip();
         Assert.False(tapped.SceneObject.ActiveSelf);
         Assert.Equal(0, GameManager._gotCoin);
 

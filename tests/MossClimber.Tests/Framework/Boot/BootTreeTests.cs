@@ -68,7 +68,7 @@ public sealed class BootTreeTests : IDisposable
         var loading = config.CreateLoadingJob();
 
         Assert.Equal(
-            "[[LoadGameDataJob, GameEventInitJob, AdInitJob?, RemoteConfigInitJob?, AnalyticInitJob?], [], "
+            "[[LoadGameDataJob, GameEventInitJob, AdInitJob, RemoteConfigInitJob?, AnalyticInitJob?], [], "
             + "[LoadBootstrapSceneJob(" + FirstScene + ")], [UpdateBundleLevelJob], InitLocalPushJob?]",
             Describe(loading));
         var jobs = new List<Quillon.Job.Job>();

@@ -29,7 +29,7 @@ internal sealed class FlowLevel : IDisposable
         Settings.Reset();
         Assets.Clear();
         // No advertisement is ready here, whatever an earlier test plugged in.
-        Brambleway.Scripts.UI.ScreenServices.Reset();
+        MossClimber.Tests.Service.Ads.FakeAdService.Uninstall();
         CharacterSkins.Register(null);
         Player.TEMP_CHARACTER = "";
 
@@ -96,6 +96,7 @@ internal sealed class FlowLevel : IDisposable
 
     public void Dispose()
     {
+        MossClimber.Tests.Service.Ads.FakeAdService.Uninstall();
         GameData.instance = null;
         Settings.Reset();
         AppInfo.PersistentDataPath = _oldDataDir;

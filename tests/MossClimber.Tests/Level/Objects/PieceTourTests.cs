@@ -4,6 +4,7 @@ using Brambleway.Scripts.Manager;
 using Brambleway.Scripts.Objects;
 using MossClimber.Content.Templates;
 using MossClimber.Tests.Level.Flow;
+using MossClimber.Tests.Service.Ads;
 using Tessera.Core;
 using Tessera.Platform;
 using Xunit.Abstractions;
@@ -16,13 +17,6 @@ namespace MossClimber.Tests.Level.Objects;
 /// </summary>
 public sealed class PieceTourTests : IDisposable
 {
-    private sealed class WatchedAds : IRewardedAds
-    {
-        public bool IsRewardedAdReady(string placement) => true;
-
-        public void ShowRewarded(string placement, Action? onCompleted, Action? onFailed) => onCompleted?.Invoke();
-    }
-
     private readonly ITestOutputHelper _output;
     private readonly List<string> _lines = new();
     private readonly FlowLevel _level;
@@ -43,6 +37,7 @@ public sealed class PieceTourTests : IDisposable
     {
         foreach (var line in _lines) _output.WriteLine(line);
         RewardedAds.Reset();
+        FakeAdService.Uninstall();
         LevelLoader._instance = null;
         _level.Dispose();
     }
@@ -187,7 +182,7 @@ public sealed class PieceTourTests : IDisposable
         Say($"magnet taken, a coin 3 tiles away flew in: coins {coins} -> {GameManager._gotCoin}");
 
         // The advertisement pickup, with an advertisement that gets watched.
-        RewardedAds.Service = new WatchedAds();
+        new FakeAdService().Install();
         var flyAds = Put(_pieces.Pickups.FlyAds, 86f, 0.5f);
         StandAt(86f);
         StandAt(83f);

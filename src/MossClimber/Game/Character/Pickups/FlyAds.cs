@@ -46,7 +46,7 @@ public class FlyAds : Component, IWorldTapHandler
         }
         else
         {
-            SetShown(renderer, RewardedAds.Service.IsRewardedAdReady(RewardedAds.PLACEMENT_FREE_COIN));
+            SetShown(renderer, Advertising.IsRewardedAdReady(AdsConstant.PLACEMENT_REWARDED_FREE_COIN));
             SetShown(popUp, false);
         }
     }
@@ -86,7 +86,7 @@ public class FlyAds : Component, IWorldTapHandler
     private IEnumerator Request()
     {
         yield return Wait.Seconds(REQUEST_DELAY);
-        RewardedAds.Service.ShowRewarded(RewardedAds.PLACEMENT_FREE_COIN, OnAdCompleted, OnAdFailed);
+        Advertising.ShowRewarded(AdsConstant.PLACEMENT_REWARDED_FREE_COIN, OnAdCompleted, OnAdFailed);
     }
 
     private void OnAdCompleted()

@@ -39,7 +39,7 @@ public class Magnet : Component, IWorldTapHandler
     protected override void OnUpdate()
     {
         // The trigger stays live while the picture is hidden.
-        var visible = !NeedToWatchAds || RewardedAds.Service.IsRewardedAdReady(RewardedAds.PLACEMENT_FREE_COIN);
+        var visible = !NeedToWatchAds || Advertising.IsRewardedAdReady(AdsConstant.PLACEMENT_REWARDED_FREE_COIN);
         if (renderer is not null && renderer.ActiveSelf != visible) renderer.SetActive(visible);
     }
 
@@ -74,7 +74,7 @@ public class Magnet : Component, IWorldTapHandler
     private IEnumerator Request()
     {
         yield return Wait.Seconds(REQUEST_DELAY);
-        RewardedAds.Service.ShowRewarded(RewardedAds.PLACEMENT_FREE_COIN, OnAdCompleted, OnAdFailed);
+        Advertising.ShowRewarded(AdsConstant.PLACEMENT_REWARDED_FREE_COIN, OnAdCompleted, OnAdFailed);
     }
 
     private void OnAdCompleted()

@@ -1,0 +1,201 @@
+using System.Globalization;
+using Tessera.Core;
+using Tessera.Platform;
+using Tessera.UI;
+
+namespace Brambleway.Scripts.Manager;
+
+/// <summary>
+/// The advertising service on the desktop: house advertisements for the game itself, drawn on
+/// its own canvas above every screen. An interstitial is a full-screen card whose close button
+/// appears after <see cref="CLOSE_DELAY"/>; a rewarded one counts down <see cref="REWARD_TIME"/>
+/// seconds (waited out it completes, closed early it is skipped); the banner is a strip at the
+/// bottom. Like a network, it needs <see cref="LOAD_DELAY"/> to "load" the next one after a show.
+/// All its times are real time: a rewarded card holds the game at time scale 0.
+/// </summary>
+public class HouseAds : Component, IAdService
+{
+    public const string NETWORK = "house";
+    public const float CLOSE_DELAY = 2f;
+    public const float REWARD_TIME = 5f;
+    public const float LOAD_DELAY = 2f;
+
+    public bool enabled = true;
+    public bool instant;
+
+    public SceneObject? interstitialCard;
+    public SceneObject? interstitialClose;
+    public SceneObject? rewardedCard;
+    public Label? rewardedCountdown;
+    public SceneObject? banner;
+    public HouseAdCard? interstitialPromo;
+    public HouseAdCard? rewardedPromo;
+    public HouseAdPromo[] promos = Array.Empty<HouseAdPromo>();
+
+    private float _readyAt;
+    private float _shownAt;
+    private int _promo;
+    private string _placement = "";
+    private bool _removed;
+    private string _shownSeconds = "";
+
+    public event Action<string, string>? RewardedCompleted;
+
+    public event Action<string, string>? RewardedSkipped;
+
+    public HouseAdShowing Current { get; private set; }
+
+    /// <summary>True between a banner request and its hiding; a screen's <see cref="BannerSlot"/> draws it, else our canvas.</summary>
+    public bool IsBannerWanted { get; private set; }
+
+    public bool IsAdsRemoved => _removed;
+
+    public void SetAdsRemoved()
+    {
+        if (_removed) return;
+        _removed = true;
+        HouseAdSettings.SaveRemoved();
+        HideBanner();
+        Log.Info("Advertisements removed");
+    }
+
+    public bool IsInterstitialReady => IsLoaded();
+
+    public bool IsRewardedReady => IsLoaded();
+
+    public void ShowInterstitial(string placement)
+    {
+        if (!IsLoaded()) return;
+        Begin(HouseAdShowing.Interstitial, placement, interstitialPromo);
+        interstitialCard?.SetActive(true);
+        interstitialClose?.SetActive(false);
+    }
+
+    public void ShowRewarded(string placement)
+    {
+        if (!IsLoaded())
+        {
+            // Never leave the caller waiting: the manager holds the game still until we answer.
+            RewardedSkipped?.Invoke(NETWORK, placement);
+            return;
+        }
+        Begin(HouseAdShowing.Rewarded, placement, rewardedPromo);
+        ShowSeconds(REWARD_TIME);
+        rewardedCard?.SetActive(true);
+    }
+
+    public void ShowBanner()
+    {
+        // The manager still asks; a player who paid to remove ads sees no banner from us.
+        if (!enabled || _removed) return;
+        IsBannerWanted = true;
+        ShowOwnBanner();
+    }
+
+    public void HideBanner()
+    {
+        IsBannerWanted = false;
+        ShowOwnBanner();
+    }
+
+    private void ShowOwnBanner()
+    {
+        var shown = IsBannerWanted && !BannerSlot.AnyLive;
+        if (banner is not null && banner.ActiveSelf != shown) banner.SetActive(shown);
+    }
+
+    /// <summary>The interstitial's close button.</summary>
+    public void CloseInterstitial()
+    {
+        if (Current != HouseAdShowing.Interstitial) return;
+        End();
+    }
+
+    /// <summary>The rewarded card's close button: closed early, the advertisement is skipped.</summary>
+    public void SkipRewarded()
+    {
+        if (Current != HouseAdShowing.Rewarded) return;
+        var placement = _placement;
+        End();
+        RewardedSkipped?.Invoke(NETWORK, placement);
+    }
+
+    private void CompleteRewarded()
+    {
+        var placement = _placement;
+        End();
+        RewardedCompleted?.Invoke(NETWORK, placement);
+    }
+
+    private bool IsLoaded() => enabled && Current == HouseAdShowing.None && Time.UnscaledTime >= _readyAt;
+
+    private void Begin(HouseAdShowing what, string placement, HouseAdCard? view)
+    {
+        Current = what;
+        _placement = placement;
+        _shownAt = Time.UnscaledTime;
+        if (promos.Length > 0)
+        {
+            view?.Show(promos[_promo % promos.Length]);
+            _promo++;
+        }
+        Log.Info("House advertisement: " + what + " at " + placement);
+    }
+
+    private void End()
+    {
+        Current = HouseAdShowing.None;
+        _readyAt = Time.UnscaledTime + LOAD_DELAY;
+        interstitialCard?.SetActive(false);
+        rewardedCard?.SetActive(false);
+    }
+
+    private void ShowSeconds(float left)
+    {
+        var text = ((int)MathF.Ceiling(left)).ToString(CultureInfo.InvariantCulture);
+        if (text == _shownSeconds || rewardedCountdown is null) return;
+        _shownSeconds = text;
+        rewardedCountdown.Text = text;
+    }
+
+    protected override void OnCreate()
+    {
+        _removed = HouseAdSettings.Removed;
+        Scenes.SceneOpened += OnSceneOpened;
+    }
+
+    protected override void OnDestroy() => Scenes.SceneOpened -= OnSceneOpened;
+
+    // A card left up by a scene that went away would hold the next one at time scale 0.
+    private void OnSceneOpened(Scene scene)
+    {
+        if (Scenes.ActiveScene != scene) return;
+        if (Current == HouseAdShowing.Rewarded) SkipRewarded();
+        else if (Current == HouseAdShowing.Interstitial) CloseInterstitial();
+    }
+
+    protected override void OnUpdate()
+    {
+        ShowOwnBanner();
+        if (Current == HouseAdShowing.None) return;
+        var elapsed = Time.UnscaledTime - _shownAt;
+        // The frame the card opened in does not count: "instant" still shows it for one frame.
+        if (instant && elapsed > 0f)
+        {
+            if (Current == HouseAdShowing.Rewarded) CompleteRewarded();
+            else CloseInterstitial();
+            return;
+        }
+        if (Current == HouseAdShowing.Interstitial)
+        {
+            if (elapsed >= CLOSE_DELAY && interstitialClose is { ActiveSelf: false } close) close.SetActive(true);
+            return;
+        }
+        if (elapsed >= REWARD_TIME)
+        {
+            CompleteRewarded();
+            return;
+        }
+        ShowSeconds(REWARD_TIME - elapsed);
+    }
+}
