@@ -71,12 +71,20 @@ def p_climb(L, rise, top_enemy=None):
     if top_enemy: L.put(x + 5, y + 1, top_enemy)
     L.coinrow(-4, 1, 3)
 
+# the widest gap each lift can carry the player over (the lift only rises and sinks: a short hop off it)
+REACH = {'pv': 6, 'ph': 8}
+
 def p_pit_two(L, w, low, high):
     """A pit crossed at two heights: `low` near the ground line, `high` four tiles up with a coin row."""
+    w = min(w, REACH.get(low, w))
     x0 = L.x
     L.flat(4).gap(w).flat(8)
     s = surf(L, x0 + 2)
-    L.put(x0 + 5, s + (1 if low == 'pv' else 0), low)
+    if low == 'pf':
+        for i in range(w // 3):
+            L.put(x0 + 5 + 3 * i, s, 'pf')
+    else:
+        L.put(x0 + 5, s + (1 if low == 'pv' else 0), low)
     if high == 'pf':
         for i in range(w // 3):
             L.put(x0 + 5 + 3 * i, s + 4, 'pf')
@@ -174,6 +182,7 @@ def k_hall(L, n, hazards, clear=5):
 
 def k_firepit(L, w, crossing):
     """A fire pit: fireballs leap out of it while the player rides or runs across."""
+    w = min(w, REACH.get(crossing, w))
     x0 = L.x
     L.flat(3).gap(w).flat(8)
     s = surf(L, x0 + 1)
@@ -348,7 +357,8 @@ def act2(n):
     t = difficulty(n)
     r = random.Random(n * 7919)
     world = (n - 1) // 20 + 1
-    e = lambda k: ' '.join(r.choice(k) for _ in range(1 + int(r.random() + 2.2 * t)))
+    crowd = 2
+    e = lambda k: ' '.join(r.choice(k) for _ in range(crowd + int(1.5 * r.random() + 2.5 * t)))
     if world == 4:
         walkers = ['crab', 'crab', 'beetle', 'snail', 'frog']
         pool = [
