@@ -79,6 +79,7 @@ def p_pit_two(L, w, low, high):
     w = min(w, REACH.get(low, w))
     x0 = L.x
     L.flat(4).gap(w).flat(8)
+    guard(L)
     s = surf(L, x0 + 2)
     if low == 'pf':
         for i in range(w // 3):
@@ -120,6 +121,14 @@ def p_stairs_down(L):
 
 ENEMY_Y = {'saw': 1, 'chain': 4, 'spider': 6, 'bird': 3, 'vbird': 4}
 
+# Later levels post a guard on some landings: the jump has to end in a stomp.
+GUARDS = {'chance': 0.0, 'kinds': (), 'rng': None}
+
+def guard(L):
+    g = GUARDS
+    if g['rng'] is not None and g['rng'].random() < g['chance']:
+        L.at(-3, 0, g['rng'].choice(g['kinds']))
+
 # ---------------------------------------------------------------- the cave
 
 def c_low(L, n, enemies=()):
@@ -136,6 +145,7 @@ def c_overhang(L, w):
     """A gap with rock hanging over the take-off: the jump has to start low and late."""
     x0 = L.x
     L.flat(6).gap(w).flat(8)
+    guard(L)
     s = surf(L, x0 + 1)
     ceiling(L, x0 + 1, 5, s + 4)
     L.arc(x0 + 5, s + 1, w + 2)
@@ -153,6 +163,7 @@ def c_pool(L, w, depth, kind):
         for y in range(floor - 1, h - 1):
             L.put(x, y, 'water')
     L.coins(x0 + 4, h, w - 2)                              # coins skimming the surface
+    kind = kind[:max(1, w // 5)]                           # room to wade between two leaps
     for i, k in enumerate(kind):
         L.put(x0 + 5 + (w - 4) * (i + 1) // (len(kind) + 1), floor - 1, k)
 
@@ -160,6 +171,7 @@ def c_fishpit(L, w, kind='fish'):
     """Dark water at the bottom of a pit, something leaping out of it, and a lift across."""
     x0 = L.x
     L.flat(3).gap(w).flat(8)
+    guard(L)
     s = surf(L, x0 + 1)
     for x in range(x0 + 3, x0 + 3 + w):
         L.put(x, -1, 'water')
@@ -185,6 +197,7 @@ def k_firepit(L, w, crossing):
     w = min(w, REACH.get(crossing, w))
     x0 = L.x
     L.flat(3).gap(w).flat(8)
+    guard(L)
     s = surf(L, x0 + 1)
     if crossing == 'crumble':
         for i in range(0, w - 1, 2): L.put(x0 + 3 + i + 1, s + (i // 2) % 2, 'crumble')
@@ -392,6 +405,9 @@ def build(n):
     world = (n - 1) // 20 + 1
     idea, course = COURSE[n]
     if n not in (71, 91): course += ' | ' + act2(n)
+    GUARDS['chance'] = difficulty(n) * 0.8
+    GUARDS['kinds'] = ('crab', 'beetle', 'frog') if world == 4 else ('skel1', 'skel3', 'skel4')
+    GUARDS['rng'] = random.Random(n)
     L = begin(n, 12)
     L.coinrow(-8, 1, 6)                       # coins right at the start: the magnet goes here
     since = 0
