@@ -167,8 +167,9 @@ def c_pool(L, w, depth, kind):
     for i, k in enumerate(kind):
         L.put(x0 + 5 + (w - 4) * (i + 1) // (len(kind) + 1), floor - 1, k)
 
-def c_fishpit(L, w, kind='fish'):
-    """Dark water at the bottom of a pit, something leaping out of it, and a lift across."""
+def c_fishpit(L, w, *kinds):
+    """Dark water at the bottom of a pit, things leaping out of it, and a lift across."""
+    kinds = (kinds or ('fish',))[:max(1, w // 4)]
     x0 = L.x
     L.flat(3).gap(w).flat(8)
     guard(L)
@@ -177,7 +178,8 @@ def c_fishpit(L, w, kind='fish'):
         L.put(x, -1, 'water')
         L.put(x, 0, 'water')
     L.put(x0 + 4, s, 'ph')
-    L.put(x0 + 3 + w // 2, 1, kind)
+    for i, kind in enumerate(kinds):
+        L.put(x0 + 3 + w * (i + 1) // (len(kinds) + 1), 1, kind)
     L.coins(x0 + 5, s + 4, w - 3)
 
 # ---------------------------------------------------------------- the castle
@@ -243,7 +245,7 @@ def piece(L, words, world):
     elif w == 'low': c_low(L, int(a[0]), a[1:])
     elif w == 'over': c_overhang(L, int(a[0]))
     elif w == 'pool': c_pool(L, int(a[0]), int(a[1]), a[2:])
-    elif w == 'fishpit': c_fishpit(L, int(a[0]), a[1] if len(a) > 1 else 'fish')
+    elif w == 'fishpit': c_fishpit(L, int(a[0]), *a[1:])
     elif w == 'hall': k_hall(L, int(a[0]), a[1:])
     elif w == 'fire': k_firepit(L, int(a[0]), a[1])
     elif w == 'walls': k_battlements(L, a)
@@ -373,15 +375,17 @@ def act2(n):
     crowd = 2
     e = lambda k: ' '.join(r.choice(k) for _ in range(crowd + int(1.5 * r.random() + 2.5 * t)))
     if world == 4:
-        walkers = ['crab', 'crab', 'beetle', 'snail', 'frog']
+        walkers = ['crab', 'beetle', 'snail', 'frog', 'crab'] + (['hedgehog'] if t > 0.3 else [])
+        flyers = walkers + ['vbird', 'bird']               # the cave's birds are its bats
         pool = [
             lambda: f"low {16 + int(6 * t)} {e(walkers)}",
             lambda: f"pool {10 + int(4 * t)} {2 + int(r.random() + t)} {e(['fish', 'octo'])}",
-            lambda: f"fishpit {6 + int(4 * t)} {r.choice(['fish', 'fish', 'ffish'])}",
+            lambda: f"fishpit {6 + int(4 * t)} {e(['fish', 'ffish', 'octo'])}",
             lambda: f"over {3 + int(2.5 * t)}",
             lambda: f"pit2 {7 + int(3 * t)} {r.choice(['ph', 'pv', 'pf'])} {r.choice(['ph', 'pf', 'pz'])}",
-            lambda: f"run 14 {e(walkers)}",
+            lambda: f"run 14 {e(flyers)}",
             lambda: f"climb {5 + int(3 * t)} {r.choice(walkers)}",
+            lambda: f"spiders {14 + int(4 * t)} {1 + int(2.5 * t)}",
         ]
     else:
         walkers = ['skel1', 'skel2', 'skel3', 'skel4']
@@ -405,7 +409,7 @@ def build(n):
     world = (n - 1) // 20 + 1
     idea, course = COURSE[n]
     if n not in (71, 91): course += ' | ' + act2(n)
-    GUARDS['chance'] = difficulty(n) * 0.8
+    GUARDS['chance'] = 0 if n in (71, 91) else 0.25 + 0.6 * difficulty(n)
     GUARDS['kinds'] = ('crab', 'beetle', 'frog') if world == 4 else ('skel1', 'skel3', 'skel4')
     GUARDS['rng'] = random.Random(n)
     L = begin(n, 12)
