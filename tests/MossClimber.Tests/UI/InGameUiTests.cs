@@ -172,6 +172,8 @@ public sealed class InGameUiTests : IDisposable
         Assert.Equal(complete ? "GAME COMPLETE!" : "LEVEL CLEAR!", ui.levelClearTitle!.Text);
         Assert.Equal(complete, ui.gameCompleteNote!.ActiveSelf);
         Assert.Equal(!complete, ui.nextButton!.ActiveSelf);
+        var focus = ui.levelClearPanel.GetComponent<PanelFocus>()!;
+        Assert.Same(complete ? focus.cancelButton : ui.nextButton.GetComponent<SlowButton>(), focus.firstSelected);
         Assert.Equal(3, Settings.GetInt("Star" + cleared));
         Assert.Equal(after, Settings.GetInt("Level"));
         Assert.Equal(after, Settings.GetInt("CurrentLevel"));
