@@ -127,7 +127,8 @@ GUARDS = {'chance': 0.0, 'kinds': (), 'rng': None}
 def guard(L):
     g = GUARDS
     if g['rng'] is not None and g['rng'].random() < g['chance']:
-        L.at(-3, 0, g['rng'].choice(g['kinds']))
+        kind = g['rng'].choice(g['kinds'])
+        L.at(-3, ENEMY_Y.get(kind, 0), kind)
 
 # ---------------------------------------------------------------- the cave
 
@@ -409,8 +410,8 @@ def build(n):
     world = (n - 1) // 20 + 1
     idea, course = COURSE[n]
     if n not in (71, 91): course += ' | ' + act2(n)
-    GUARDS['chance'] = 0 if n in (71, 91) else 0.25 + 0.6 * difficulty(n)
-    GUARDS['kinds'] = ('crab', 'beetle', 'frog') if world == 4 else ('skel1', 'skel3', 'skel4')
+    GUARDS['chance'] = 0 if n in (71, 91) else (0.4 if world == 4 else 0.25) + 0.6 * difficulty(n)
+    GUARDS['kinds'] = ('crab', 'beetle', 'frog', 'vbird') if world == 4 else ('skel1', 'skel3', 'skel4')
     GUARDS['rng'] = random.Random(n)
     L = begin(n, 12)
     L.coinrow(-8, 1, 6)                       # coins right at the start: the magnet goes here
