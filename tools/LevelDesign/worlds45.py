@@ -109,7 +109,6 @@ def p_tramp_room(L):
     """A trampoline under a gap in the roof: the coin room sits above the view's usual line."""
     x0 = L.x
     L.flat(14).at(-10, 0, 'tramp')
-    s = surf(L, x0 + 4)
     L.platform(x0 + 6, TOP - 2, 6)
     L.coins(x0 + 6, TOP - 1, 6)
 
