@@ -12,6 +12,8 @@ public class LevelValidatorTests
 {
     private const int START = 23, CHECKPOINT = 24, FLAG = 25, GATE = 26, COIN = 22, GROUND = 2, BOSS = 54;
 
+    private static bool IsBossLevel(int level) => level % 10 == 0 || level == Brambleway.Scripts.Manager.LevelLoader.MAX_LEVEL;
+
     private static LevelValidator NewValidator()
     {
         var content = ContentPaths.FindContentRoot() ?? throw new InvalidOperationException("content folder not found");
@@ -112,10 +114,10 @@ public class LevelValidatorTests
         Assert.Empty(validator.Validate(text));
         Assert.Empty(validator.Notes);
 
-        // Levels 10 and 20 of a world end with a boss, and no other level spawns one.
+        // Every tenth level and the last one end with a boss, and no other level spawns one.
         var number = int.Parse(Path.GetFileNameWithoutExtension(file)["Level".Length..], System.Globalization.CultureInfo.InvariantCulture);
         var level = Brambleway.Scripts.Manager.TmxReader.Read(text, out _)!;
         var bosses = level.Placements.Count(p => p.Gid == BOSS);
-        Assert.Equal(number % 10 == 0 ? 1 : 0, bosses);
+        Assert.Equal(IsBossLevel(number) ? 1 : 0, bosses);
     }
 }

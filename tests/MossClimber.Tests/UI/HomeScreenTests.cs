@@ -116,6 +116,28 @@ public sealed class HomeScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_shipped_level_table_gives_five_pages_and_the_last_one_ends_at_level_99()
+    {
+        var content = LevelTool.Building.ContentPaths.FindContentRoot() ?? throw new InvalidOperationException("content folder not found");
+        Assert.True(_f.Store.LoadGlobalData(File.ReadAllText(Path.Combine(content, "manifest.json"))));
+        Settings.SetInt("Level", 99);
+        var panel = OpenLevels(OpenHome());
+        for (var page = 0; page < 4; page++) panel.NextPanel();
+        panel.NextPanel();
+        _f.Frames(1);
+
+        Assert.Equal("5/5", panel.pageText!.Text);
+        Assert.Equal((true, "81", true, 0), Item(panel, 0));
+        Assert.Equal((true, "99", true, 0), Item(panel, 18));
+        Assert.True(panel._itemList[18].ActiveSelf);
+        Assert.False(panel._itemList[19].ActiveSelf);
+
+        // back on a full page every button shows again
+        panel.PrePanel();
+        Assert.True(panel._itemList[19].ActiveSelf);
+    }
+
+    [Fact]
     public void Without_a_level_table_there_is_one_page()
     {
         var panel = OpenLevels(OpenHome());

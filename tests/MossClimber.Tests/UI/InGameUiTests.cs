@@ -152,6 +152,33 @@ public sealed class InGameUiTests : IDisposable
         Assert.Equal(4, Settings.GetInt("CurrentLevel"));
     }
 
+    [Theory]
+    [InlineData(98, 99, false)]
+    [InlineData(99, 99, true)]
+    public void Only_the_last_level_says_the_game_is_complete_and_progress_stays_on_a_real_level(int cleared, int after, bool complete)
+    {
+        Settings.SetInt("Level", cleared);
+        Settings.SetInt("CurrentLevel", cleared);
+        var ui = Open();
+        _f.Player.currentLevel = cleared;
+        ui.currentTimer = ui.timeMax;
+
+        ui.LevelClear();
+        _f.Seconds(1.2f);
+
+        Assert.True(ui.levelClearPanel!.ActiveSelf);
+        Assert.Equal(complete, ui.IsGameComplete);
+        Assert.Equal(complete ? "GAME COMPLETE!" : "LEVEL CLEAR!", ui.levelClearTitle!.Text);
+        Assert.Equal(complete, ui.gameCompleteNote!.ActiveSelf);
+        Assert.Equal(!complete, ui.nextButton!.ActiveSelf);
+        var focus = ui.levelClearPanel.GetComponent<PanelFocus>()!;
+        Assert.Same(complete ? focus.cancelButton : ui.nextButton.GetComponent<SlowButton>(), focus.firstSelected);
+        Assert.Equal(3, Settings.GetInt("Star" + cleared));
+        Assert.Equal(after, Settings.GetInt("Level"));
+        Assert.Equal(after, Settings.GetInt("CurrentLevel"));
+        Assert.Equal(after, _f.Player.currentLevel);
+    }
+
     [Fact]
     public void A_second_clear_report_does_not_skip_a_level()
     {

@@ -245,6 +245,11 @@ public static class InGameUi
         var home = UiSkin.Button(board, "Home", "HOME", new Vector2(0.5f, 0f), new Vector2(-150f, 70f), new Vector2(260f, 84f), ui.QuitToHome, "ui/icon_home", 24f);
         var next = UiSkin.Button(board, "Next", "NEXT", new Vector2(0.5f, 0f), new Vector2(150f, 70f), new Vector2(260f, 84f), ui.NextLevel, "ui/icon_next", 24f);
         UiSkin.Focus(root, next, home);
+        ui.levelClearTitle = board.Transform.Find("Title")?.SceneObject.GetComponent<Label>();
+        ui.nextButton = next.SceneObject;
+        var note = UiSkin.Text(board, "GameComplete", "EVERY LEVEL CLEARED", 24f, UiSkin.Ink, new Vector2(0.5f, 0f), new Vector2(150f, 70f), new Vector2(300f, 84f));
+        ui.gameCompleteNote = note.SceneObject;
+        note.SceneObject.SetActive(false);
         return Hidden(root);
     }
 

@@ -91,6 +91,8 @@ public class LevelPanel : Component
             var item = _itemList[j];
             if (item is null) continue;
             var n = LEVELS_PER_PAGE * panelIndex + j + 1;
+            // the last page is not full: the game has no level after the last one
+            item.SetActive(n <= LevelLoader.MAX_LEVEL);
             var image = item.GetComponent<Image>();
             var label = item.Transform.Find("Text")?.SceneObject.GetComponent<Label>();
             int stars;

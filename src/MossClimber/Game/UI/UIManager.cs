@@ -65,6 +65,14 @@ public class UIManager : Component
     public InGameRevivePanel? InGameRevivePanel;
     public IRateMeDialog? rateMeDialog;
 
+    /// <summary>The level-clear panel's title, and what it says after the last level.</summary>
+    public Label? levelClearTitle;
+    public string gameCompleteTitle = "GAME COMPLETE!";
+
+    /// <summary>Shown on the level-clear panel only after the last level; NEXT is hidden then.</summary>
+    public SceneObject? gameCompleteNote;
+    public SceneObject? nextButton;
+
     private RoutineHandle? _flicker;
     private bool _levelPaid;
     private bool _doubled;
@@ -92,6 +100,9 @@ public class UIManager : Component
     public bool IsFireButtonHigh { get; private set; }
 
     public bool IsPaused { get; private set; }
+
+    /// <summary>True once the last level of the game has been cleared in this scene.</summary>
+    public bool IsGameComplete { get; private set; }
 
     /// <summary>The stars of the last level clear (0 before one).</summary>
     public int LastStars { get; private set; }
@@ -376,6 +387,7 @@ public class UIManager : Component
 
         IsLevelClearShown = true;
         maskPanel?.SetActive(true);
+        if (Settings.GetInt(CURRENT_LEVEL_KEY, 0) >= LevelLoader.MAX_LEVEL) ShowGameComplete();
         levelClearPanel?.SetActive(true);
         var stars = StarRating(currentTimer, timeMax);
         LastStars = stars;
@@ -383,12 +395,15 @@ public class UIManager : Component
 
         var level = Settings.GetInt(CURRENT_LEVEL_KEY, 0);
         Settings.SetInt(STAR_KEY + NumberText.Get(level), stars);
-        if (Settings.GetInt(LEVEL_KEY, 0) == level) Settings.SetInt(LEVEL_KEY, level + 1);
-        Settings.SetInt(CURRENT_LEVEL_KEY, level + 1);
+        // There is no level after the last one: progress stays on it, so neither the level
+        // select nor NEXT can open a level that does not exist.
+        var next = level >= LevelLoader.MAX_LEVEL ? LevelLoader.MAX_LEVEL : level + 1;
+        if (Settings.GetInt(LEVEL_KEY, 0) == level) Settings.SetInt(LEVEL_KEY, next);
+        Settings.SetInt(CURRENT_LEVEL_KEY, next);
         Settings.Save();
         if (data is not null)
         {
-            data.currentLevel = level + 1;
+            data.currentLevel = next;
             data.coin += GameManager._gotCoin;
             data.Save();
         }
@@ -415,6 +430,16 @@ public class UIManager : Component
         if (coinResultValue is not null) coinResultValue.Text = NumberText.Get(got);
 
         yield return PlayLevelClearEffect();
+    }
+
+    private void ShowGameComplete()
+    {
+        IsGameComplete = true;
+        if (levelClearTitle is not null) levelClearTitle.Text = gameCompleteTitle;
+        gameCompleteNote?.SetActive(true);
+        nextButton?.SetActive(false);
+        // with NEXT gone, the panel's focus starts on HOME
+        if (levelClearPanel?.GetComponent<PanelFocus>() is { } focus) focus.firstSelected = focus.cancelButton;
     }
 
     public IEnumerator CheckAndShowRateMe(int currentLevel)
