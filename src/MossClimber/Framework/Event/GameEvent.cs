@@ -24,6 +24,13 @@ public static class GameEvent
         public const int PlayerDied = 1044090126;
     }
 
+    /// <summary>Advertisements shown; the data is the placement name. The analytics report them as custom events.</summary>
+    public static class Ads
+    {
+        public const int WatchInterstitial = 1398302512;
+        public const int WatchRewardedAd = -873215460;
+    }
+
     public static class All
     {
         public static readonly Dictionary<int, string> all = new()
@@ -38,6 +45,8 @@ public static class GameEvent
             [Game.LevelCompleted] = nameof(Game.LevelCompleted),
             [Game.LevelFailed] = nameof(Game.LevelFailed),
             [Game.PlayerDied] = nameof(Game.PlayerDied),
+            [Ads.WatchInterstitial] = nameof(Ads.WatchInterstitial),
+            [Ads.WatchRewardedAd] = nameof(Ads.WatchRewardedAd),
         };
     }
 }

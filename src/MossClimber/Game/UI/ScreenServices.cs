@@ -1,11 +1,9 @@
-using Tessera.Platform;
-
 namespace Brambleway.Scripts.UI;
 
 /// <summary>
-/// What the screens ask of the advertisement and purchase services. Until those services are
-/// wired in, no rewarded advertisement is ever ready (the failure action runs at once), banners
-/// do nothing and purchases are logged as unavailable. The services (and tests) replace the
+/// What the screens ask of the advertisement service. Until those services are
+/// wired in, no rewarded advertisement is ever ready (the failure action runs at once), and banners
+/// do nothing. The services (and tests) replace the
 /// delegates; <see cref="Reset"/> brings the stand-ins back.
 /// </summary>
 public static class ScreenServices
@@ -23,21 +21,12 @@ public static class ScreenServices
 
     public static Action HideBanner = NoHide;
 
-    public static Action Purchase1000Coin = () => Unavailable("1000 Coins");
-
-    public static Action PurchaseRemoveAd = () => Unavailable("Remove Ad");
-
-    public static Action RestorePurchases = () => Unavailable("restore");
-
     public static void Reset()
     {
         IsRewardedAdReady = NeverReady;
         ShowRewarded = FailAtOnce;
         ShowBanner = NoBanner;
         HideBanner = NoHide;
-        Purchase1000Coin = () => Unavailable("1000 Coins");
-        PurchaseRemoveAd = () => Unavailable("Remove Ad");
-        RestorePurchases = () => Unavailable("restore");
     }
 
     private static bool NeverReady(string placement) => false;
@@ -51,6 +40,4 @@ public static class ScreenServices
     private static void NoHide()
     {
     }
-
-    private static void Unavailable(string product) => Log.Warning($"Purchase '{product}': the store is not available");
 }
