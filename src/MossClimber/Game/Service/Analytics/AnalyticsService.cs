@@ -22,7 +22,12 @@ public static class AnalyticsService
 
     public static bool IsCollectionEnabled => Settings.GetInt(SETTING_KEY, 1) != 0;
 
-    public static string Folder => Path.Combine(AppInfo.PersistentDataPath, FOLDER_NAME);
+    public static string Folder => _folderOverride ?? Path.Combine(AppInfo.PersistentDataPath, FOLDER_NAME);
+
+    private static string? _folderOverride;
+
+    /// <summary>Keeps events in <paramref name="folder"/> whatever the data folder becomes (autoplay plays in a scratch folder).</summary>
+    public static void UseFolder(string? folder) => _folderOverride = folder;
 
     /// <summary>Replaces the sink (tests); null goes back to the events files of the data folder.</summary>
     public static void UseSink(IAnalyticsSink? sink)
@@ -50,6 +55,7 @@ public static class AnalyticsService
         _sink = null;
         _sinkFolder = null;
         _ownsSink = false;
+        _folderOverride = null;
         Interlocked.Exchange(ref _written, 0);
     }
 

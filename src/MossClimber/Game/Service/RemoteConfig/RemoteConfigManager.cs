@@ -16,6 +16,12 @@ public class RemoteConfigManager : Component
     /// <summary>The service in use; the desktop's file beside the manifest unless replaced (tests).</summary>
     public static IRemoteConfigService Service { get; set; } = new ServerRemoteConfig();
 
+    /// <summary>The values in force until the server's arrive (and the file the level tool writes).</summary>
+    public static IReadOnlyDictionary<string, object> Defaults { get; } = new Dictionary<string, object>
+    {
+        [KEY_SHOW_FLY_ADS_IMMEDIATELY] = true,
+    };
+
     public DependencyStatus dependencyStatus = DependencyStatus.UnavailableOther;
 
     /// <summary>For the summary line: the server's values are in force.</summary>
@@ -45,7 +51,7 @@ public class RemoteConfigManager : Component
     public void InitializeSkylark()
     {
         Log.Info("Analytics collection " + (AnalyticsService.IsCollectionEnabled ? "on" : "off (setting \"" + AnalyticsService.SETTING_KEY + "\" is 0)"));
-        Service.SetDefaults(new Dictionary<string, object> { [KEY_SHOW_FLY_ADS_IMMEDIATELY] = true });
+        Service.SetDefaults(Defaults);
         _ = FetchDataAsync();
     }
 
