@@ -13,8 +13,8 @@ public class RemoteConfigManager : Component
 {
     public const string KEY_SHOW_FLY_ADS_IMMEDIATELY = "show_fly_ads_immediately";
 
-    /// <summary>The service in use; the desktop's file beside the manifest unless replaced (tests).</summary>
-    public static IRemoteConfigService Service { get; set; } = new ServerRemoteConfig();
+    /// <summary>Makes the service each manager uses; the desktop's file beside the manifest unless replaced (tests).</summary>
+    public static Func<IRemoteConfigService> CreateService { get; set; } = static () => new ServerRemoteConfig();
 
     /// <summary>The values in force until the server's arrive (and the file the level tool writes).</summary>
     public static IReadOnlyDictionary<string, object> Defaults { get; } = new Dictionary<string, object>
@@ -25,11 +25,17 @@ public class RemoteConfigManager : Component
     public DependencyStatus dependencyStatus = DependencyStatus.UnavailableOther;
 
     /// <summary>For the summary line: the server's values are in force.</summary>
-    public static bool IsFromServer => Service.IsActivated;
+    public static bool IsFromServer => Quillon.Services.Locator<RemoteConfigManager>.Instance?.Service.IsActivated ?? false;
+
+    public IRemoteConfigService Service { get; private set; } = null!;
 
     public bool IsShowFlyAdsImmediately => Service.GetBool(KEY_SHOW_FLY_ADS_IMMEDIATELY);
 
-    protected override void OnCreate() => RewardedAds.IsShowFlyAdsImmediately = () => IsShowFlyAdsImmediately;
+    protected override void OnCreate()
+    {
+        Service = CreateService();
+        RewardedAds.IsShowFlyAdsImmediately = () => IsShowFlyAdsImmediately;
+    }
 
     protected override void OnDestroy()
     {
