@@ -27,13 +27,14 @@ public class RemoteConfigManager : Component
     /// <summary>For the summary line: the server's values are in force.</summary>
     public static bool IsFromServer => Quillon.Services.Locator<RemoteConfigManager>.Instance?.Service.IsActivated ?? false;
 
-    public IRemoteConfigService Service { get; private set; } = null!;
+    private IRemoteConfigService? _service;
+
+    public IRemoteConfigService Service => _service ??= CreateService();
 
     public bool IsShowFlyAdsImmediately => Service.GetBool(KEY_SHOW_FLY_ADS_IMMEDIATELY);
 
     protected override void OnCreate()
     {
-        Service = CreateService();
         RewardedAds.IsShowFlyAdsImmediately = () => IsShowFlyAdsImmediately;
     }
 
