@@ -54,8 +54,11 @@ public sealed class PurchaseTests : IDisposable
         Player.coin = 250;
         Player.Save();
 
+        var notified = 0;
+        Player.OnDataChanged += () => notified++;
         iap.Purchase1000Coin();
         Assert.Equal(1250, Player.coin);
+        Assert.Equal(1, notified);
         Assert.Equal(new[] { "1000 Coins 0.99 (test)" }, _prompt.Asked);
 
         Launch();

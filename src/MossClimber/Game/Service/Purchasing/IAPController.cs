@@ -102,8 +102,8 @@ public class IAPController : Component
                     return;
                 }
                 var data = store.GetProfileData<PlayerData>();
-                // Straight to the field, as the shop's own counters refresh from the save.
-                data.coin += COINS_PER_PACK;
+                // Through the property, so the coin counters on screen show the new sum at once.
+                data.Coin = data.coin + COINS_PER_PACK;
                 data.Save();
                 Store.ConfirmDelivered(product);
                 break;
