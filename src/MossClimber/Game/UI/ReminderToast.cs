@@ -4,12 +4,18 @@ using Tessera.Core;
 
 namespace Brambleway.Scripts.UI;
 
-/// <summary>On the home screen: a reminder that came due while the game was away shows once, as a toast.</summary>
+/// <summary>
+/// On the home screen: a reminder that came due while the game was away shows once, as a toast.
+/// The home screen opens before the boot has brought up reminders, so it looks until they are up.
+/// </summary>
 public class ReminderToast : Component
 {
-    protected override void OnStart()
+    protected override void OnUpdate()
     {
-        var reminder = Locator<LocalNotificationManager>.Instance?.TakeDueReminder();
+        var manager = Locator<LocalNotificationManager>.Instance;
+        if (manager is null || manager.IsDestroyed) return;
+        Enabled = false;
+        var reminder = manager.TakeDueReminder();
         if (reminder is not null) Toast.Show(reminder.Body);
     }
 }

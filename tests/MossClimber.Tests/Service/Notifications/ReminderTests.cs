@@ -103,13 +103,20 @@ public sealed class ReminderTests : IDisposable
         GameShutdown.Run();
 
         _now = _now.AddHours(hoursLater);
-        var next = Launch(Config(First));
+        // The home screen is up before the boot's last job brings up reminders.
+        Engine.Reset();
+        _host = new HeadlessHost(seed: 11);
+        Locator<LocalNotificationManager>.Set(null);
+        new SceneObject("ReminderToast").AddComponent<ReminderToast>();
+        _host.Step();
+        Assert.Null(Toast.Last);
+        new InitLocalPushJob { localPushConfig = Config(First) }.Run();
+        _host.Step();
+        var next = Locator<LocalNotificationManager>.Instance!;
         // The launch cleared everything still pending.
         Assert.Empty(next.Service.Pending);
         Assert.Equal(0, RemindersOnDisk());
 
-        new SceneObject("ReminderToast").AddComponent<ReminderToast>();
-        _host.Step();
         Assert.Equal(toast, Toast.Last);
 
         // Shown once: the home screen opened again, or another launch, shows nothing new.
