@@ -84,8 +84,8 @@ public static class AutoplayLauncher
         _workspace = new LevelWorkspace();
         if (text is not null) _workspace.PutLevel(Level, text);
         else Log.Warning("Autoplay: " + error);
-        // The bot's runs count as play in the designers' report: their events go to the real data folder.
-        AnalyticsService.UseFolder(AnalyticsService.Folder);
+        // The bot's runs count as play in the designers' report: their events go to the real data folder, if the player allows it.
+        AnalyticsService.KeepCurrentFolderAndSetting();
         _workspace.Enter();
         // The level events carry the profile's level: in this scratch profile it is the level played.
         LevelSession.CreateDataStore().GetProfileData<_Game.Scripts.Data.ProfileData.PlayerData>().currentLevel = Level;

@@ -20,14 +20,23 @@ public static class AnalyticsService
     /// <summary>Events taken by the sink in this run.</summary>
     public static int EventsWritten => Volatile.Read(ref _written);
 
-    public static bool IsCollectionEnabled => Settings.GetInt(SETTING_KEY, 1) != 0;
+    public static bool IsCollectionEnabled => _collectionOverride ?? Settings.GetInt(SETTING_KEY, 1) != 0;
+
+    private static bool? _collectionOverride;
 
     public static string Folder => _folderOverride ?? Path.Combine(AppInfo.PersistentDataPath, FOLDER_NAME);
 
     private static string? _folderOverride;
 
-    /// <summary>Keeps events in <paramref name="folder"/> whatever the data folder becomes (autoplay plays in a scratch folder).</summary>
-    public static void UseFolder(string? folder) => _folderOverride = folder;
+    /// <summary>
+    /// Keeps events in today's folder, under today's setting, whatever the data folder and settings
+    /// become next (autoplay plays in a scratch folder with scratch settings).
+    /// </summary>
+    public static void KeepCurrentFolderAndSetting()
+    {
+        _collectionOverride = IsCollectionEnabled;
+        _folderOverride = Folder;
+    }
 
     /// <summary>Replaces the sink (tests); null goes back to the events files of the data folder.</summary>
     public static void UseSink(IAnalyticsSink? sink)
@@ -56,6 +65,7 @@ public static class AnalyticsService
         _sinkFolder = null;
         _ownsSink = false;
         _folderOverride = null;
+        _collectionOverride = null;
         Interlocked.Exchange(ref _written, 0);
     }
 
