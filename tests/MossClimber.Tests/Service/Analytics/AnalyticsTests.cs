@@ -154,6 +154,35 @@ public sealed class AnalyticsTests : IDisposable
     }
 
     [Fact]
+    public void A_replayed_earlier_level_is_reported_as_the_level_played_not_the_profiles_furthest()
+    {
+        using var scope = new MossClimber.Tests.Framework.DataScope();
+        var sink = new RecordingAnalyticsSink();
+        AnalyticsService.UseSink(sink);
+        var host = new Tessera.Hosting.HeadlessHost(seed: 1);
+        Settings.SetInt("CurrentLevel", 2);
+        Engine.Build(() =>
+        {
+            new GameEventInitJob().Run();
+            new AnalyticInitJob().Run();
+            new SceneObject("LevelLoader").AddComponent<LevelLoader>();
+        });
+        host.Step();
+
+        // The profile has reached level 9; the player replays level 2.
+        var bus = Locator<IGameEventManager>.Instance!;
+        bus.Track(GameEvent.Game.LevelStart, 9);
+        bus.Track(GameEvent.Game.LevelFailed, 9);
+        bus.Track(GameEvent.Game.LevelCompleted, 9);
+
+        Assert.Equal(new[] { "LevelStart 2", "LevelFailed 2", "LevelComplete 2" }, sink.Events.Select(e => e.Name + " " + e.Parameters[0].Integer));
+        // Level data of the wrong type still fails, and the bus logs it.
+        bus.Track(GameEvent.Game.LevelStart, "two");
+        Assert.Equal(3, sink.Events.Count);
+        Assert.Equal(1, scope.Count("InvalidCastException"));
+    }
+
+    [Fact]
     public void Events_tracked_before_the_trackers_first_frame_are_not_reported()
     {
         using var scope = new MossClimber.Tests.Framework.DataScope();

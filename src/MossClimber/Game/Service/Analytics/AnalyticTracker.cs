@@ -45,16 +45,19 @@ public class AnalyticTracker : Component
         switch (eventid)
         {
             case GameEvent.Game.LevelCompleted:
-                AnalyticLog("LEVEL COMPLETED: " + (int)data);
-                manager.LogLevelCompleted((int)data);
+                var completed = PlayedLevel((int)data);
+                AnalyticLog("LEVEL COMPLETED: " + completed);
+                manager.LogLevelCompleted(completed);
                 break;
             case GameEvent.Game.LevelFailed:
-                AnalyticLog("LEVEL FAILED: " + (int)data);
-                manager.LogLevelFailed((int)data);
+                var failed = PlayedLevel((int)data);
+                AnalyticLog("LEVEL FAILED: " + failed);
+                manager.LogLevelFailed(failed);
                 break;
             case GameEvent.Game.LevelStart:
-                AnalyticLog("START GAME: " + (int)data);
-                manager.LogLevelStart((int)data);
+                var started = PlayedLevel((int)data);
+                AnalyticLog("START GAME: " + started);
+                manager.LogLevelStart(started);
                 break;
             case GameEvent.Ads.WatchInterstitial:
                 manager.LogCustomEvent(WATCH_INTERSTITIAL, new Dictionary<string, object?> { [PLACEMENT_PARAMETER] = data as string });
@@ -64,6 +67,12 @@ public class AnalyticTracker : Component
                 break;
         }
     }
+
+    /// <summary>
+    /// The level events carry the profile's level, which is the furthest level reached, not the
+    /// one played when an earlier level is replayed; the level reader knows the one played.
+    /// </summary>
+    private static int PlayedLevel(int sent) => LevelLoader._instance is { IsDestroyed: false, currentLevel: > 0 } loader ? loader.currentLevel : sent;
 
     /// <summary>A hook for tracing reports while developing; it writes nothing.</summary>
     public void AnalyticLog(string message)
