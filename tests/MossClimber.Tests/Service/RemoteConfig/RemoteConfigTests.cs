@@ -126,6 +126,63 @@ public sealed class RemoteConfigTests : IDisposable
     }
 
     [Fact]
+    public void An_unavailable_service_logs_one_error_fetches_nothing_and_answers_without_defaults()
+    {
+        var old = RemoteConfigManager.CreateService;
+        var service = new UnavailableService();
+        RemoteConfigManager.CreateService = () => service;
+        try
+        {
+            var manager = Launch();
+            // The check answers off the main thread; its continuation comes back through the main-thread queue.
+            var deadline = DateTime.UtcNow.AddSeconds(10);
+            while (_data.Count("Could not resolve") == 0 && DateTime.UtcNow < deadline)
+            {
+                _host.Step();
+                Thread.Sleep(2);
+            }
+            Assert.Equal(DependencyStatus.UnavailableOther, manager.dependencyStatus);
+            Assert.Equal(1, _data.Count("Could not resolve all Skylark dependencies: UnavailableOther"));
+            Assert.Equal(0, service.Fetches);
+            Assert.False(manager.IsShowFlyAdsImmediately);
+        }
+        finally
+        {
+            RemoteConfigManager.CreateService = old;
+        }
+    }
+
+    private sealed class UnavailableService : IRemoteConfigService
+    {
+        private readonly Dictionary<string, object> _defaults = new();
+
+        public int Fetches { get; private set; }
+
+        public FetchStatus LastFetchStatus => Fetches == 0 ? FetchStatus.Failure : FetchStatus.Success;
+
+        public string? LastFetchFailureReason => null;
+
+        public bool IsActivated => false;
+
+        public Task<DependencyStatus> CheckDependenciesAsync() => Task.Run(() => DependencyStatus.UnavailableOther);
+
+        public void SetDefaults(IReadOnlyDictionary<string, object> defaults)
+        {
+            foreach (var (k, v) in defaults) _defaults[k] = v;
+        }
+
+        public Task FetchAsync(TimeSpan cacheExpiration)
+        {
+            Fetches++;
+            return Task.CompletedTask;
+        }
+
+        public bool Activate() => false;
+
+        public bool GetBool(string key) => _defaults.TryGetValue(key, out var v) && v is true;
+    }
+
+    [Fact]
     public void The_file_sits_beside_the_manifest_and_the_level_tool_writes_a_default_one_that_the_game_reads()
     {
         StorageServer.BaseUrl = "http://127.0.0.1:1";
