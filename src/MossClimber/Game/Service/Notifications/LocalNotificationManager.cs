@@ -43,6 +43,7 @@ public class LocalNotificationManager : Component
             var content = localPushConfig.GetRandomContent();
             if (content is null) continue;
             Service.Schedule(TimeSpan.FromDays(days), content);
+            Log.Info($"Reminder in {days} days: {content.Body}");
         }
         _scheduled = true;
         Log.Info("Reminders scheduled: " + Service.Pending.Count);
