@@ -55,7 +55,12 @@ public sealed class ReminderTests : IDisposable
     private IEnumerable<double> PendingDays(LocalNotificationManager m) => m.Service.Pending.Select(r => (r.DueUtc - _now).TotalDays);
 
     /// <summary>What the reminders file says, read by a fresh service as the next launch would.</summary>
-    private int RemindersOnDisk() => new FileNotificationService(utcNow: () => _now.AddYears(-1)).Also(s => s.Initialize()).Pending.Count;
+    private int RemindersOnDisk()
+    {
+        var reader = new FileNotificationService(utcNow: () => _now.AddYears(-1));
+        reader.Initialize();
+        return reader.Pending.Count;
+    }
 
     [Fact]
     public void Focus_loss_schedules_one_reminder_per_day_offset_focus_return_cancels_them_and_the_next_loss_schedules_anew()
@@ -167,14 +172,5 @@ public sealed class ReminderTests : IDisposable
         Assert.Equal(1, _data.Count("Reminders file unreadable"));
         Engine.SetApplicationPaused(true);
         Assert.Equal(3, RemindersOnDisk());
-    }
-}
-
-internal static class ObjectExtensions
-{
-    public static T Also<T>(this T value, Action<T> action)
-    {
-        action(value);
-        return value;
     }
 }
