@@ -68,6 +68,16 @@ public sealed class PlayReportTests : IDisposable
     }
 
     [Fact]
+    public void Levels_that_tie_for_the_most_stops_are_all_named()
+    {
+        Launch(("LevelStart", 2), ("LevelFailed", 2));
+        Launch(("LevelStart", 3), ("LevelComplete", 3));
+        Launch(("LevelStart", 4), ("LevelFailed", 4), ("LevelStart", 4));
+
+        Assert.Contains("Players stop most at levels 2 and 4 (1 of 3 launches ended at each without a clear).", Read().ToMarkdown());
+    }
+
+    [Fact]
     public void Unreadable_lines_and_other_events_are_skipped_and_counted()
     {
         Launch(("LevelStart", 5), ("LevelComplete", 5));

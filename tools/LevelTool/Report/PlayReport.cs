@@ -80,9 +80,14 @@ public sealed class PlayReport
         sb.AppendLine();
         sb.AppendLine(string.Create(c, $"{Launches} launches, {Events} events{(SkippedLines > 0 ? $", {SkippedLines} unreadable lines skipped" : "")}."));
         var stop = WherePlayersStop();
-        sb.AppendLine(stop is null
-            ? "Every launch ended on a cleared level."
-            : string.Create(c, $"Players stop most at level {stop.Level} ({stop.StoppedHere} of {Launches} launches ended there without a clear)."));
+        if (stop is null) sb.AppendLine("Every launch ended on a cleared level.");
+        else
+        {
+            // Levels that tie for the most stops are all named.
+            var tied = _levels.Values.Where(s => s.StoppedHere == stop.StoppedHere).Select(s => s.Level.ToString(c)).ToList();
+            var levels = tied.Count == 1 ? "level " + tied[0] : "levels " + string.Join(", ", tied.Take(tied.Count - 1)) + " and " + tied[^1];
+            sb.AppendLine(string.Create(c, $"Players stop most at {levels} ({stop.StoppedHere} of {Launches} launches ended {(tied.Count == 1 ? "there" : "at each")} without a clear)."));
+        }
         sb.AppendLine();
         sb.AppendLine("| level | starts | clears | deaths | deaths per start | clear rate | stopped here |");
         sb.AppendLine("|---:|---:|---:|---:|---:|---:|---:|");
