@@ -128,10 +128,16 @@ public sealed class HeadlessBootTests : IDisposable
         var oldBase = Brambleway.Scripts.Manager.StorageServer.BaseUrl;
         Brambleway.Scripts.Manager.StorageServer.BaseUrl = "";
         Brambleway.Scripts.Manager.AnalyticsService.Reset();
+        // Only what this boot publishes counts.
+        Locator<Brambleway.Scripts.Manager.AnalyticManager>.Set(null);
+        Locator<Brambleway.Scripts.Manager.RemoteConfigManager>.Set(null);
+        Locator<Brambleway.Scripts.Manager.LocalNotificationManager>.Set(null);
+        Locator<Brambleway.Scripts.Manager.IAPController>.Set(null);
         try
         {
             GameSetup.RegisterAll();
             Scenes.Load(0);
+            Assert.True(_host.StepUntil(() => Scenes.IsLoaded(GameSetup.HOME_SCENE)));
             Assert.True(_host.StepUntil(() => !Bootstrap.isBooting));
             _host.Step();
 
