@@ -78,7 +78,14 @@ public static class Program
         if (options.ArtSheetFile is not null) return WriteArtSheet(options.ArtSheetFile);
         if (options.SoundSheetDir is not null) return WriteSoundSheet(options.SoundSheetDir);
         if (options.Bench) return RendererBench.Run(options.Frames > 0 ? options.Frames : RendererBench.DefaultFrames);
-        return options.Headless ? RunHeadless(options) : RunWindow(options);
+        try
+        {
+            return options.Headless ? RunHeadless(options) : RunWindow(options);
+        }
+        finally
+        {
+            GameSetup.Shutdown();
+        }
     }
 
     private static int RunHeadless(CommandLine options)

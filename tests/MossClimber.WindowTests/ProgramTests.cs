@@ -62,6 +62,23 @@ public sealed class ProgramTests
         Assert.Contains("Scene opened: Showcase", File.ReadAllText(log));
     }
 
+    [Fact]
+    public void A_played_level_leaves_its_analytics_events_and_the_reminders_in_the_data_folder_when_the_run_ends()
+    {
+        using var dir = new TempDir();
+        var r = ProgramRunner.Run(new[] { "--headless", "--frames", "240", "--level", "2", "--offline", "--data-dir", dir.Path });
+
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Contains(" analytics=1 ", r.Stdout);
+        Assert.Contains(" remote=defaults ", r.Stdout);
+        var events = Directory.GetFiles(Path.Combine(dir.Path, "data", "Analytics"), "events-*.jsonl").SelectMany(File.ReadAllLines).ToList();
+        var start = Assert.Single(events);
+        Assert.Contains("\"event\":\"LevelStart\"", start);
+        Assert.Contains("{\"name\":\"level\",\"int\":2}", start);
+        // The game ended, so the reminders for the days away were written.
+        Assert.Equal(3, System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dir.Path, "data", "reminders.json"))).RootElement.GetArrayLength());
+    }
+
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--frames", "abc")]

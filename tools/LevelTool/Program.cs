@@ -33,6 +33,7 @@ public static class Program
                 "serve" when args.Length >= 2 => Serve(args[1], int.Parse(Option(args, "--port") ?? "8765", System.Globalization.CultureInfo.InvariantCulture)),
                 "play" => LevelTool.Bot.PlayCommand.Run(args),
                 "render" => LevelTool.Render.RenderCommand.Run(args),
+                "report" => LevelTool.Report.ReportCommand.Run(args),
                 _ => Usage(),
             };
         }

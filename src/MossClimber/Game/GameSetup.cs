@@ -52,6 +52,21 @@ public static class GameSetup
         RunSummary.Set("adsRemoved", static () => Locator<IAdsRemovedFlag>.Instance is { IsAdsRemoved: true } || (Locator<IAdsRemovedFlag>.Instance is null && HouseAdSettings.Removed) ? "true" : "false");
     }
 
+    /// <summary>Analytics events written, where the remote switches come from, products owned for good.</summary>
+    private static void RegisterServiceSummary()
+    {
+        RunSummary.Set("analytics", static () => AnalyticsService.EventsWritten.ToString(CultureInfo.InvariantCulture));
+        RunSummary.Set("remote", static () => RemoteConfigManager.IsFromServer ? "server" : "defaults");
+        RunSummary.Set("owned", static () => Locator<IAPController>.Instance?.OwnedSummary() ?? "");
+    }
+
+    /// <summary>The game is over: reminders scheduled, analytics written out. The program calls it once, last.</summary>
+    public static void Shutdown()
+    {
+        GameShutdown.Run();
+        AnalyticsService.Reset();
+    }
+
     /// <summary>
     /// Points the game at a storage server (the build's setting, from --server), or at none.
     /// Without one, or offline, the device reports no reachability and levels come from the
@@ -96,6 +111,7 @@ public static class GameSetup
 
         RegisterProfileSummary();
         RegisterAdsSummary();
+        RegisterServiceSummary();
 
         // "none" when the run did not start from the boot scene (--scene).
         RunSummary.Set("boot", static () => Locator<Bootstrap>.Instance is null ? "none" : Bootstrap.isBooting ? "running" : "done");

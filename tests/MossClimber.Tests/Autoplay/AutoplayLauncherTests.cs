@@ -35,13 +35,14 @@ public class AutoplayLauncherTests : IDisposable
     }
 
     /// <summary>What the program does for "--headless --replay FILE"; returns the summary line.</summary>
-    private string RunProgram(string replayFile, out HeadlessHost host)
+    private string RunProgram(string replayFile, out HeadlessHost host, Action? withPlayersData = null)
     {
         LaunchOptions.Reset();
         LaunchOptions.Headless = true;
         LaunchOptions.ReplayFile = replayFile;
         host = new HeadlessHost(0);
         _workspace.Enter();
+        withPlayersData?.Invoke();
         RunSummary.Clear();
         GameSetup.RegisterAll();
         GameSceneBuilder.Register();
@@ -69,6 +70,34 @@ public class AutoplayLauncherTests : IDisposable
         Assert.Contains($"stars={AutoplayLauncher.Stars}", summary);
         Assert.Contains("autoplay=cleared", summary);
         Assert.Contains("cleared=true", summary);
+    }
+
+    [Theory]
+    [InlineData(1, new[] { "LevelStart 5", "LevelComplete 5" })]
+    [InlineData(0, new string[0])]
+    public void A_played_run_writes_its_level_events_to_the_players_data_folder_unless_analytics_are_off(int analytics, string[] expected)
+    {
+        var replay = CourseRun();
+        var file = Path.Combine(_files, "run.replay");
+        replay.Save(file);
+        var playersFolder = Path.Combine(_workspace.Root, Brambleway.Scripts.Manager.AnalyticsService.FOLDER_NAME);
+        Brambleway.Scripts.Manager.AnalyticsService.Reset();
+        try
+        {
+            RunProgram(file, out _, () => Settings.SetInt(Brambleway.Scripts.Manager.AnalyticsService.SETTING_KEY, analytics));
+            Brambleway.Scripts.Manager.AnalyticsService.Flush();
+
+            var lines = Directory.Exists(playersFolder) ? Directory.GetFiles(playersFolder).SelectMany(File.ReadAllLines).ToArray() : Array.Empty<string>();
+            var events = lines.Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement)
+                .Select(e => e.GetProperty("event").GetString() + " " + e.GetProperty("params")[0].GetProperty("int").GetInt32());
+            Assert.Equal(expected, events);
+        }
+        finally
+        {
+            Brambleway.Scripts.Manager.AnalyticsService.Reset();
+            Quillon.Services.Locator<Brambleway.Scripts.Manager.AnalyticManager>.Set(null);
+            Quillon.Services.Locator<Quillon.Event.IGameEventManager>.Set(null);
+        }
     }
 
     [Fact]

@@ -26,7 +26,6 @@ internal sealed class ScreenFixture : IDisposable
         Directory.CreateDirectory(_dir);
         AppInfo.PersistentDataPath = _dir;
         Settings.Reset();
-        ScreenServices.Reset();
         MossClimber.Tests.Service.Ads.FakeAdService.Uninstall();
         Toast.Reset();
         Host = new HeadlessHost(seed);
@@ -81,7 +80,6 @@ internal sealed class ScreenFixture : IDisposable
     {
         Time.Scale = 1f;
         Input.Backend = null;
-        ScreenServices.Reset();
         MossClimber.Tests.Service.Ads.FakeAdService.Uninstall();
         Toast.Reset();
         Locator<IGameEventManager>.Set(null);

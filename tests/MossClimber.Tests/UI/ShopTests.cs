@@ -113,14 +113,22 @@ public sealed class ShopTests : IDisposable
     [Fact]
     public void The_real_money_offers_go_to_the_store()
     {
-        var calls = new List<string>();
-        ScreenServices.Purchase1000Coin = () => calls.Add("1000");
-        ScreenServices.PurchaseRemoveAd = () => calls.Add("ads");
-        ScreenServices.RestorePurchases = () => calls.Add("restore");
-        var shop = OpenShop();
-        shop.OnClickBuy1000Coins();
-        shop.OnClickBuyRemoveAds();
-        shop.OnClickRestorePurchase();
-        Assert.Equal(new[] { "1000", "ads", "restore" }, calls);
+        var store = new MossClimber.Tests.Service.Purchasing.RecordingPurchaseStore();
+        var oldFactory = IAPController.CreateStore;
+        IAPController.CreateStore = () => store;
+        try
+        {
+            Engine.Build(() => new SceneObject(IAPController.OBJECT_NAME).AddComponent<IAPController>());
+            var shop = OpenShop();
+            shop.OnClickBuy1000Coins();
+            shop.OnClickBuyRemoveAds();
+            shop.OnClickRestorePurchase();
+            Assert.Equal(new[] { "init", "buy 1000 Coins", "buy Remove Ad", "restore" }, store.Calls);
+        }
+        finally
+        {
+            IAPController.CreateStore = oldFactory;
+            Quillon.Services.Locator<IAPController>.Set(null);
+        }
     }
 }

@@ -1,10 +1,13 @@
 using System.IO.Compression;
+using System.Text.Json;
+using Brambleway.Scripts.Manager;
 
 namespace LevelTool.Building;
 
 /// <summary>
 /// Writes the folder a storage server serves: moss_climber/level/LevelBundle{w}.zip and
-/// Level{n}.tmx, and moss_climber/{version}/android/manifest.json.
+/// Level{n}.tmx, and moss_climber/{version}/android/manifest.json with a default
+/// remote_config.json beside it.
 /// </summary>
 public static class StorageBuilder
 {
@@ -35,6 +38,13 @@ public static class StorageBuilder
             var target = Path.Combine(dir, "manifest.json");
             File.Copy(manifest, target, overwrite: true);
             written.Add(target);
+            // A value changed on the server for a test stays through later builds.
+            var remote = Path.Combine(dir, ServerRemoteConfig.FILE_NAME);
+            if (!File.Exists(remote))
+            {
+                File.WriteAllText(remote, JsonSerializer.Serialize(RemoteConfigManager.Defaults, new JsonSerializerOptions { WriteIndented = true }) + "\n");
+                written.Add(remote);
+            }
         }
         return written;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brambleway;
 using Brambleway.Boot;
+using Brambleway.Scripts.Manager;
 using LoadBootstrapSceneJob = Quillon.Bootsrap.LoadBootstrapSceneJob;
 using MossClimber.Content.Assets;
 using MossClimber.Content.Screens;
@@ -45,7 +46,9 @@ public static class BootScene
         bootstrap.configName = CONFIG_NAME;
         bootstrap.config = new GameBootstrapConfig(
             new LoadBootstrapSceneJob { sceneName = GameSetup.HOME_SCENE },
-            new StandInJob("InitLocalPushJob"));
+            new InitLocalPushJob { localPushConfig = ReminderSettings.Create() });
+        // The boot scene opens once per launch, so there is one store controller.
+        new SceneObject(IAPController.OBJECT_NAME).AddComponent<IAPController>();
 
         BuildOverlay(bootstrap);
         Audio.SoundStartup.Add();

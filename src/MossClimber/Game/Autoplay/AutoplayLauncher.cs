@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brambleway.Boot;
 using Brambleway.Scripts.Character;
 using Brambleway.Scripts.Manager;
 using MossClimber.Content.GameScene;
@@ -83,8 +84,12 @@ public static class AutoplayLauncher
         _workspace = new LevelWorkspace();
         if (text is not null) _workspace.PutLevel(Level, text);
         else Log.Warning("Autoplay: " + error);
+        // The bot's runs count as play in the designers' report: their events go to the real data folder, if the player allows it.
+        AnalyticsService.KeepCurrentFolderAndSetting();
         _workspace.Enter();
-        LevelSession.CreateDataStore();
+        // The level events carry the profile's level: in this scratch profile it is the level played.
+        LevelSession.CreateDataStore().GetProfileData<_Game.Scripts.Data.ProfileData.PlayerData>().currentLevel = Level;
+        AnalyticStartup.EnsureRunning();
         GameSceneBuilder.OpenLevel(Level);
     }
 

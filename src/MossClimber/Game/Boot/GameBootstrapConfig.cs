@@ -14,10 +14,9 @@ public class GameBootstrapConfig : BootstrapConfig
 {
     private readonly LoadBootstrapSceneJob _loadSplashSceneJob;
 
-    // Becomes an InitLocalPushJob when the local-notification service lands.
-    private readonly Job _initLocalPush;
+    private readonly InitLocalPushJob _initLocalPush;
 
-    public GameBootstrapConfig(LoadBootstrapSceneJob loadSplashSceneJob, Job initLocalPush)
+    public GameBootstrapConfig(LoadBootstrapSceneJob loadSplashSceneJob, InitLocalPushJob initLocalPush)
     {
         _loadSplashSceneJob = loadSplashSceneJob ?? throw new ArgumentNullException(nameof(loadSplashSceneJob));
         _initLocalPush = initLocalPush ?? throw new ArgumentNullException(nameof(initLocalPush));
@@ -34,8 +33,8 @@ public class GameBootstrapConfig : BootstrapConfig
         CreateLoadGameDataJob(),
         new GameEventInitJob(),
         new AdInitJob(),
-        new StandInJob("RemoteConfigInitJob"),
-        new StandInJob("AnalyticInitJob"));
+        new RemoteConfigInitJob(),
+        new AnalyticInitJob());
 
     private SequenceGroupJob CreateSystemJobGroup() => new();
 

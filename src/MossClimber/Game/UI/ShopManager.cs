@@ -1,6 +1,7 @@
 using System.Globalization;
 using _Game.Scripts.Data.ProfileData;
 using Brambleway.Scripts.UI;
+using Quillon.Services;
 using Tessera.Core;
 using Tessera.UI;
 
@@ -27,11 +28,18 @@ public class ShopManager : Component
 
     public void Buy3Life() => BuyLives(3, THREE_LIVES_PRICE);
 
-    public void OnClickBuy1000Coins() => ScreenServices.Purchase1000Coin();
+    public void OnClickBuy1000Coins() => Store("1000 Coins")?.Purchase1000Coin();
 
-    public void OnClickBuyRemoveAds() => ScreenServices.PurchaseRemoveAd();
+    public void OnClickBuyRemoveAds() => Store("Remove Ad")?.PurchaseRemoveAd();
 
-    public void OnClickRestorePurchase() => ScreenServices.RestorePurchases();
+    public void OnClickRestorePurchase() => Store("restore")?.OnClickRestorePurchase();
+
+    private static IAPController? Store(string what)
+    {
+        var store = Locator<IAPController>.Instance;
+        if (store is null) Tessera.Platform.Log.Warning($"Purchase '{what}': the store is not available");
+        return store;
+    }
 
     public void OnClickBuyCharacter(string character)
     {

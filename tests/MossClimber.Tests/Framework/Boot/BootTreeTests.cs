@@ -26,7 +26,7 @@ public sealed class BootTreeTests : IDisposable
     }
 
     private static GameBootstrapConfig NewConfig() =>
-        new(new LoadBootstrapSceneJob { sceneName = FirstScene }, new StandInJob("InitLocalPushJob"));
+        new(new LoadBootstrapSceneJob { sceneName = FirstScene }, new InitLocalPushJob());
 
     /// <summary>The tree as text: sequences as [..], the scene job with its scene, stand-ins by what they stand for.</summary>
     private static string Describe(Quillon.Job.Job? job)
@@ -68,8 +68,8 @@ public sealed class BootTreeTests : IDisposable
         var loading = config.CreateLoadingJob();
 
         Assert.Equal(
-            "[[LoadGameDataJob, GameEventInitJob, AdInitJob, RemoteConfigInitJob?, AnalyticInitJob?], [], "
-            + "[LoadBootstrapSceneJob(" + FirstScene + ")], [UpdateBundleLevelJob], InitLocalPushJob?]",
+            "[[LoadGameDataJob, GameEventInitJob, AdInitJob, RemoteConfigInitJob, AnalyticInitJob], [], "
+            + "[LoadBootstrapSceneJob(" + FirstScene + ")], [UpdateBundleLevelJob], InitLocalPushJob]",
             Describe(loading));
         var jobs = new List<Quillon.Job.Job>();
         AllJobs(loading, jobs);

@@ -122,6 +122,55 @@ public sealed class HeadlessBootTests : IDisposable
             new[] { "coin", "life", "level", "character", "characters", "unlocked" }.Select(k => k + "=" + pairs.GetValueOrDefault(k, "(missing)")));
     }
 
+    [Fact]
+    public void The_boot_brings_up_the_services_and_the_summary_says_what_they_did()
+    {
+        var oldBase = Brambleway.Scripts.Manager.StorageServer.BaseUrl;
+        Brambleway.Scripts.Manager.StorageServer.BaseUrl = "";
+        Brambleway.Scripts.Manager.AnalyticsService.Reset();
+        // Only what this boot publishes counts.
+        Locator<Brambleway.Scripts.Manager.AnalyticManager>.Set(null);
+        Locator<Brambleway.Scripts.Manager.RemoteConfigManager>.Set(null);
+        Locator<Brambleway.Scripts.Manager.LocalNotificationManager>.Set(null);
+        Locator<Brambleway.Scripts.Manager.IAPController>.Set(null);
+        try
+        {
+            GameSetup.RegisterAll();
+            Scenes.Load(0);
+            Assert.True(_host.StepUntil(() => Scenes.IsLoaded(GameSetup.HOME_SCENE)));
+            Assert.True(_host.StepUntil(() => !Bootstrap.isBooting));
+            _host.Step();
+
+            var services = new (string Name, object? Published)[]
+            {
+                (AnalyticInitJob.OBJECT_NAME, Locator<Brambleway.Scripts.Manager.AnalyticManager>.Instance),
+                (RemoteConfigInitJob.OBJECT_NAME, Locator<Brambleway.Scripts.Manager.RemoteConfigManager>.Instance),
+                (InitLocalPushJob.OBJECT_NAME, Locator<Brambleway.Scripts.Manager.LocalNotificationManager>.Instance),
+                (Brambleway.Scripts.Manager.IAPController.OBJECT_NAME, Locator<Brambleway.Scripts.Manager.IAPController>.Instance),
+            };
+            foreach (var (name, published) in services)
+            {
+                var component = Assert.IsAssignableFrom<Component>(published);
+                Assert.Equal(name, component.SceneObject.Name);
+                Assert.Equal("DontDestroyOnLoad", component.SceneObject.Scene!.Name);
+            }
+
+            // The home screen's first frame is no analytics event; a level start is.
+            Locator<IGameEventManager>.Instance!.Track(GameEvent.Game.LevelStart, 2);
+            var line = RunSummary.Format(Scenes.LastOpened, _host.FramesRun, Time.TimeSinceStart);
+            var pairs = line.Split(' ').Where(w => w.Contains('=')).Select(w => w.Split('=', 2)).ToDictionary(kv => kv[0], kv => kv[1]);
+            Assert.Equal(
+                new[] { "analytics=1", "remote=defaults", "owned=-" },
+                new[] { "analytics", "remote", "owned" }.Select(k => k + "=" + pairs.GetValueOrDefault(k, "(missing)")));
+        }
+        finally
+        {
+            Brambleway.Scripts.Manager.StorageServer.BaseUrl = oldBase;
+            Brambleway.Scripts.Manager.AnalyticsService.Reset();
+            Locator<Brambleway.Scripts.Manager.IAPController>.Set(null);
+        }
+    }
+
     private sealed class TwoStepConfig : BootstrapConfig
     {
         public List<string> Ran { get; } = new();

@@ -1,0 +1,8 @@
+namespace Brambleway.Scripts.Manager;
+
+public enum AnalyticParameterType
+{
+    String,
+    Integer,
+    Double,
+}

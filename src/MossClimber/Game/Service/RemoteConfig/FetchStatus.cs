@@ -1,0 +1,9 @@
+namespace Brambleway.Scripts.Manager;
+
+public enum FetchStatus
+{
+    None,
+    Pending,
+    Success,
+    Failure,
+}
