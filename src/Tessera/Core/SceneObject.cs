@@ -182,4 +182,10 @@ public sealed class SceneObject
     }
 
     internal void SetActiveSilently(bool value) => _activeSelf = value;
+
+    /// <summary>The template this copy was made from, when the object pool made it.</summary>
+    internal Template? PoolTemplate { get; set; }
+
+    /// <summary>Waiting in the object pool.</summary>
+    internal bool InPool { get; set; }
 }

@@ -15,6 +15,7 @@ internal sealed class World
     private readonly List<Component> _startQueue = new();
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<(SceneObject Obj, double At)> _delayedDestroys = new();
+    private readonly Dictionary<Template, Stack<SceneObject>> _freeCopies = new(ReferenceEqualityComparer.Instance);
     private readonly List<Component> _removeQueue = new();
     private readonly List<SceneObject> _pendingWake = new();
     private readonly List<SceneObject> _scratchObjects = new();
@@ -58,6 +59,17 @@ internal sealed class World
     }
 
     public void SuspendWake() => _wakeSuspension++;
+
+    /// <summary>The object pool's free copies of one template.</summary>
+    internal Stack<SceneObject> FreeCopies(Template template)
+    {
+        if (!_freeCopies.TryGetValue(template, out var free))
+        {
+            free = new Stack<SceneObject>();
+            _freeCopies[template] = free;
+        }
+        return free;
+    }
 
     public void ResumeWake()
     {
