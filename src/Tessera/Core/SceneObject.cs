@@ -28,7 +28,13 @@ public sealed class SceneObject
         set
         {
             if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), "Layers run from 0 to 31");
+            if (_layer == value) return;
             _layer = value;
+            // What this object's colliders touch may change with the layer.
+            for (var i = 0; i < _components.Count; i++)
+            {
+                if (_components[i] is Physics.Collider { InWorld: true } collider) Physics.Physics.World.MarkMoved(collider);
+            }
         }
     }
 
