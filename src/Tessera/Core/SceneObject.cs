@@ -192,6 +192,9 @@ public sealed class SceneObject
     /// <summary>The template this copy was made from, when the object pool made it.</summary>
     internal Template? PoolTemplate { get; set; }
 
+    /// <summary>Queued to wake when the current suspension ends.</summary>
+    internal bool WakePending { get; set; }
+
     /// <summary>Waiting in the object pool.</summary>
     internal bool InPool { get; set; }
 }
