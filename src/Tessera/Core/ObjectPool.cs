@@ -25,8 +25,7 @@ public static class ObjectPool
             obj.SetActive(true);
             return obj;
         }
-        var made = Engine.Instantiate(template, position, rotation);
-        made.PoolTemplate = template;
+        var made = Make(template, position, rotation);
         return made;
     }
 
@@ -38,12 +37,17 @@ public static class ObjectPool
     {
         ArgumentNullException.ThrowIfNull(template);
         var free = Engine.World.FreeCopies(template);
-        for (var i = CountUsable(free); i < count; i++)
-        {
-            var obj = Engine.Instantiate(template, Vector2.Zero);
-            obj.PoolTemplate = template;
-            Release(obj);
-        }
+        for (var i = CountUsable(free); i < count; i++) Release(Make(template, Vector2.Zero, 0f));
+    }
+
+    private static SceneObject Make(Template template, Vector2 position, float rotation)
+    {
+        var made = Engine.Instantiate(template, position, rotation);
+        made.PoolTemplate = template;
+        // Room for every copy there is, made now: putting one back in play must not grow the list.
+        var free = Engine.World.FreeCopies(template);
+        free.EnsureCapacity(free.Count + Engine.World.CountCopyMade(template));
+        return made;
     }
 
     /// <summary>Puts a pooled copy back (deactivated); false for an object the pool did not make.</summary>
@@ -63,6 +67,9 @@ public static class ObjectPool
     {
         if (!Release(obj)) SceneObject.Destroy(obj);
     }
+
+    /// <summary>Copies of the template the pool has made since the engine was reset (prewarmed ones included).</summary>
+    public static int CopiesMade(Template template) => Engine.World.CopiesMade(template);
 
     /// <summary>Copies of the template waiting in the pool.</summary>
     public static int FreeCount(Template template) => CountUsable(Engine.World.FreeCopies(template));

@@ -14,6 +14,7 @@ public sealed class SceneObject
     public SceneObject(string name = "New Object")
     {
         Name = name;
+        EngineCounters.ObjectMade();
         Transform = new Transform(this);
         Engine.World.AddRoot(this);
     }

@@ -12,11 +12,13 @@ internal sealed class World
     private readonly List<Component> _updaters = new();
     private readonly List<Component> _lateUpdaters = new();
     private readonly List<Component> _fixedUpdaters = new();
-    private readonly List<Component> _startQueue = new();
-    private readonly List<SceneObject> _destroyQueue = new();
-    private readonly List<(SceneObject Obj, double At)> _delayedDestroys = new();
+    // The queues of a frame's removals have room for a busy moment (a burst of effects, an enemy
+    // knocked out), so such a frame in play does not grow them.
+    private readonly List<Component> _startQueue = new(64);
+    private readonly List<SceneObject> _destroyQueue = new(64);
+    private readonly List<(SceneObject Obj, double At)> _delayedDestroys = new(64);
     private readonly Dictionary<Template, Stack<SceneObject>> _freeCopies = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Component> _removeQueue = new();
+    private readonly List<Component> _removeQueue = new(64);
     private readonly List<SceneObject> _pendingWake = new();
     // Where the wakes of objects made while a wake is running begin in the pending list.
     private readonly Stack<int> _nestedWakeStarts = new();
@@ -66,6 +68,18 @@ internal sealed class World
         if (_wakeSuspension == 0 && _waking) _nestedWakeStarts.Push(_pendingWake.Count);
         _wakeSuspension++;
     }
+
+    private readonly Dictionary<Template, int> _copiesMade = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Counts one more copy made by the object pool; returns how many it has made of the template.</summary>
+    internal int CountCopyMade(Template template)
+    {
+        var n = _copiesMade.GetValueOrDefault(template) + 1;
+        _copiesMade[template] = n;
+        return n;
+    }
+
+    internal int CopiesMade(Template template) => _copiesMade.GetValueOrDefault(template);
 
     /// <summary>The object pool's free copies of one template.</summary>
     internal Stack<SceneObject> FreeCopies(Template template)
