@@ -45,7 +45,8 @@ public static class ProgramRunner
     /// </summary>
     public static Result RunInXvfb(IEnumerable<string> args, bool direct = false)
     {
-        // "xvfb-run -a" can pick the same free display as another run starting at that moment; try again then.
+        // "xvfb-run -a" can pick the same free display as another run starting at that moment; try
+        // again then: either its server fails to start, or ours goes away under the program.
         var list = args.ToList();
         Result result;
         var attempt = 0;
@@ -53,9 +54,14 @@ public static class ProgramRunner
         {
             result = StartXvfb(list, direct);
         }
-        while (++attempt < 3 && result.ExitCode != 0 && result.Stderr.Contains("Xvfb failed to start", StringComparison.Ordinal));
+        while (++attempt < 3 && result.ExitCode != 0 && LostTheDisplay(result));
         return result;
     }
+
+    private static bool LostTheDisplay(Result result) =>
+        result.Stderr.Contains("Xvfb failed to start", StringComparison.Ordinal)
+        || result.Stdout.Contains("Failed to open display", StringComparison.Ordinal)
+        || result.Stderr.Contains("Failed to open display", StringComparison.Ordinal);
 
     private static Result StartXvfb(IReadOnlyList<string> args, bool direct)
     {

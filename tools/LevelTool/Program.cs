@@ -15,6 +15,7 @@ public static class Program
           LevelTool play N [--out FILE] [--seed S] [--budget SECONDS] [--trace]
                                              the bot clears level N and writes its replay
           LevelTool render N FILE            draw the whole of level N to a PNG
+          LevelTool bench [N|all] [--runs R] build and replay levels, print their frame figures
         """;
 
     public static int Main(string[] args)
@@ -34,6 +35,7 @@ public static class Program
                 "play" => LevelTool.Bot.PlayCommand.Run(args),
                 "render" => LevelTool.Render.RenderCommand.Run(args),
                 "report" => LevelTool.Report.ReportCommand.Run(args),
+                "bench" => LevelTool.Bench.BenchCommand.Run(args),
                 _ => Usage(),
             };
         }

@@ -3,33 +3,100 @@ using Tessera.Platform;
 
 namespace Tessera.Audio;
 
-/// <summary>PCM sound in memory: interleaved float samples in -1..1.</summary>
+/// <summary>
+/// PCM sound: interleaved samples in -1..1, held either as floats or as 16-bit values. A 16-bit
+/// clip may be read lazily: it knows its length at once and loads its samples when first played.
+/// </summary>
 public sealed class AudioClip
 {
     private const int MAX_SAMPLE_RATE = 384000;
 
+    private readonly object _gate = new();
+    private readonly int _sampleCount;
+    private float[]? _samples;
+    private short[]? _pcm16;
+    private Func<short[]>? _load;
+
     public AudioClip(string name, float[] samples, int sampleRate = 44100, int channels = 1)
+        : this(name, samples.Length, sampleRate, channels)
+    {
+        _samples = samples;
+    }
+
+    private AudioClip(string name, int sampleCount, int sampleRate, int channels)
     {
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
         if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels));
         Name = name;
-        Samples = samples;
+        _sampleCount = sampleCount;
         SampleRate = sampleRate;
         Channels = channels;
     }
 
+    /// <summary>A clip of 16-bit samples (full scale 32768), half the memory of floats.</summary>
+    public static AudioClip FromPcm16(string name, short[] samples, int sampleRate = 44100, int channels = 1) =>
+        new(name, samples.Length, sampleRate, channels) { _pcm16 = samples };
+
+    /// <summary>
+    /// A 16-bit clip of <paramref name="sampleCount"/> samples read by <paramref name="load"/> when
+    /// first played. A loader that hands back another length is padded with silence or cut.
+    /// </summary>
+    public static AudioClip Lazy(string name, int sampleCount, Func<short[]> load, int sampleRate = 44100, int channels = 1)
+    {
+        ArgumentNullException.ThrowIfNull(load);
+        if (sampleCount < 0) throw new ArgumentOutOfRangeException(nameof(sampleCount));
+        return new AudioClip(name, sampleCount, sampleRate, channels) { _load = load };
+    }
+
     public string Name { get; }
 
-    public float[] Samples { get; }
+    /// <summary>The samples as floats (a 16-bit clip converts them once, on first call).</summary>
+    public float[] Samples
+    {
+        get
+        {
+            if (_samples is { } s) return s;
+            var pcm = Pcm16!;
+            var floats = new float[pcm.Length];
+            for (var i = 0; i < pcm.Length; i++) floats[i] = pcm[i] / 32768f;
+            lock (_gate) return _samples ??= floats;
+        }
+    }
+
+    /// <summary>The 16-bit samples of a 16-bit clip (read now if it is lazy); null for a float clip.</summary>
+    internal short[]? Pcm16
+    {
+        get
+        {
+            if (_pcm16 is not null || _load is null) return _pcm16;
+            lock (_gate)
+            {
+                if (_pcm16 is null && _load is { } load)
+                {
+                    var loaded = load();
+                    if (loaded.Length != _sampleCount) Array.Resize(ref loaded, _sampleCount);
+                    _pcm16 = loaded;
+                    _load = null;
+                }
+                return _pcm16;
+            }
+        }
+    }
+
+    /// <summary>False while a lazy clip has not read its samples yet.</summary>
+    public bool IsLoaded => _load is null;
+
+    /// <summary>Reads a lazy clip's samples now (sources do it before the mixer needs them).</summary>
+    public void Load() => _ = Pcm16;
 
     public int SampleRate { get; }
 
     public int Channels { get; }
 
-    public float Length => Samples.Length / (float)(SampleRate * Channels);
+    public float Length => _sampleCount / (float)(SampleRate * Channels);
 
-    /// <summary>Sample frames (one sample per channel each).</summary>
-    public int Frames => Samples.Length / Channels;
+    /// <summary>Frames (one sample per channel each).</summary>
+    public int Frames => _sampleCount / Channels;
 
     /// <summary>
     /// A clip from interleaved samples (copied; values outside -1..1 are clipped, NaN becomes
@@ -104,7 +171,8 @@ public sealed class AudioClip
     /// <summary>The clip as a 16-bit PCM WAV file.</summary>
     public byte[] ToWav()
     {
-        var dataBytes = Samples.Length * 2;
+        var samples = Samples;
+        var dataBytes = samples.Length * 2;
         var wav = new byte[44 + dataBytes];
         var s = wav.AsSpan();
         "RIFF"u8.CopyTo(s);
@@ -120,10 +188,10 @@ public sealed class AudioClip
         BinaryPrimitives.WriteUInt16LittleEndian(s[34..], 16);
         "data"u8.CopyTo(s[36..]);
         BinaryPrimitives.WriteUInt32LittleEndian(s[40..], (uint)dataBytes);
-        for (var i = 0; i < Samples.Length; i++)
+        for (var i = 0; i < samples.Length; i++)
         {
             // The same scale as reading (1/32768), so a clip survives a round trip unchanged.
-            var v = (short)Math.Clamp((int)MathF.Round(Samples[i] * 32768f), short.MinValue, short.MaxValue);
+            var v = ToPcm16(samples[i]);
             BinaryPrimitives.WriteInt16LittleEndian(s[(44 + i * 2)..], v);
         }
         return wav;
@@ -144,6 +212,9 @@ public sealed class AudioClip
         }
         return samples;
     }
+
+    /// <summary>A float sample as 16-bit, on the scale reading uses (1/32768), clipped.</summary>
+    public static short ToPcm16(float v) => float.IsNaN(v) ? (short)0 : (short)Math.Clamp((int)MathF.Round(v * 32768f), short.MinValue, short.MaxValue);
 
     private static float Sanitize(float v) => float.IsNaN(v) ? 0f : Math.Clamp(v, -1f, 1f);
 

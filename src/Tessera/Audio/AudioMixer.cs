@@ -136,7 +136,28 @@ public sealed class AudioMixer
     private static bool MixVoice(Voice voice, Span<float> output, int frames, int channels, int sampleRate, float master)
     {
         var clip = voice.Clip;
-        var samples = clip.Samples;
+        if (clip.Pcm16 is { } pcm) return MixVoice(voice, new Pcm16Reader(pcm), output, frames, channels, sampleRate, master);
+        return MixVoice(voice, new FloatReader(clip.Samples), output, frames, channels, sampleRate, master);
+    }
+
+    private interface ISampleReader
+    {
+        float this[int i] { get; }
+    }
+
+    private readonly struct FloatReader(float[] samples) : ISampleReader
+    {
+        public float this[int i] => samples[i];
+    }
+
+    private readonly struct Pcm16Reader(short[] samples) : ISampleReader
+    {
+        public float this[int i] => samples[i] * (1f / 32768f);
+    }
+
+    private static bool MixVoice<T>(Voice voice, T samples, Span<float> output, int frames, int channels, int sampleRate, float master) where T : struct, ISampleReader
+    {
+        var clip = voice.Clip;
         var clipChannels = clip.Channels;
         var clipFrames = clip.Frames;
         if (clipFrames == 0) return false;

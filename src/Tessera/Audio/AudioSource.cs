@@ -88,6 +88,8 @@ public sealed class AudioSource : Component
         }
         if (!CanSound()) return;
         AudioSystem.Ensure();
+        // A lazy clip is read here, on the game's thread, not in the middle of mixing.
+        clip.Load();
         lock (Mixer.Gate)
         {
             if (_main is not null) Mixer.StopVoice(_main);
@@ -127,6 +129,7 @@ public sealed class AudioSource : Component
         }
         if (!CanSound()) return;
         AudioSystem.Ensure();
+        clip.Load();
         var scale = float.IsFinite(volumeScale) ? Math.Max(0f, volumeScale) : 0f;
         lock (Mixer.Gate)
         {

@@ -90,6 +90,7 @@ public sealed class RoutineScheduler
     private RoutineHandle Start(Component host, IEnumerator body, RoutineHandle? parent)
     {
         ArgumentNullException.ThrowIfNull(body);
+        EngineCounters.RoutineStarted();
         var handle = new RoutineHandle(host, body) { Parent = parent };
         var obj = host.SceneObjectOrNull;
         if (obj is null || !obj.ActiveInHierarchy || host.IsRemoved)

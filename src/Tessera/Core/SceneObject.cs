@@ -14,6 +14,7 @@ public sealed class SceneObject
     public SceneObject(string name = "New Object")
     {
         Name = name;
+        EngineCounters.ObjectMade();
         Transform = new Transform(this);
         Engine.World.AddRoot(this);
     }
@@ -28,7 +29,13 @@ public sealed class SceneObject
         set
         {
             if (value is < 0 or > 31) throw new ArgumentOutOfRangeException(nameof(value), "Layers run from 0 to 31");
+            if (_layer == value) return;
             _layer = value;
+            // What this object's colliders touch may change with the layer.
+            for (var i = 0; i < _components.Count; i++)
+            {
+                if (_components[i] is Physics.Collider { InWorld: true } collider) Physics.Physics.World.MarkMoved(collider);
+            }
         }
     }
 
@@ -182,4 +189,13 @@ public sealed class SceneObject
     }
 
     internal void SetActiveSilently(bool value) => _activeSelf = value;
+
+    /// <summary>The template this copy was made from, when the object pool made it.</summary>
+    internal Template? PoolTemplate { get; set; }
+
+    /// <summary>Queued to wake when the current suspension ends.</summary>
+    internal bool WakePending { get; set; }
+
+    /// <summary>Waiting in the object pool.</summary>
+    internal bool InPool { get; set; }
 }

@@ -12,11 +12,17 @@ internal sealed class World
     private readonly List<Component> _updaters = new();
     private readonly List<Component> _lateUpdaters = new();
     private readonly List<Component> _fixedUpdaters = new();
-    private readonly List<Component> _startQueue = new();
-    private readonly List<SceneObject> _destroyQueue = new();
-    private readonly List<(SceneObject Obj, double At)> _delayedDestroys = new();
-    private readonly List<Component> _removeQueue = new();
+    // The queues of a frame's removals have room for a busy moment (a burst of effects, an enemy
+    // knocked out), so such a frame in play does not grow them.
+    private readonly List<Component> _startQueue = new(64);
+    private readonly List<SceneObject> _destroyQueue = new(64);
+    private readonly List<(SceneObject Obj, double At)> _delayedDestroys = new(64);
+    private readonly Dictionary<Template, Stack<SceneObject>> _freeCopies = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Component> _removeQueue = new(64);
     private readonly List<SceneObject> _pendingWake = new();
+    // Where the wakes of objects made while a wake is running begin in the pending list.
+    private readonly Stack<int> _nestedWakeStarts = new();
+    private bool _waking;
     private readonly List<SceneObject> _scratchObjects = new();
     private int _removedCount;
     private int _wakeSuspension;
@@ -57,20 +63,67 @@ internal sealed class World
         if (c.Hooks.FixedUpdate) _fixedUpdaters.Add(c);
     }
 
-    public void SuspendWake() => _wakeSuspension++;
+    public void SuspendWake()
+    {
+        if (_wakeSuspension == 0 && _waking) _nestedWakeStarts.Push(_pendingWake.Count);
+        _wakeSuspension++;
+    }
+
+    private readonly Dictionary<Template, int> _copiesMade = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Counts one more copy made by the object pool; returns how many it has made of the template.</summary>
+    internal int CountCopyMade(Template template)
+    {
+        var n = _copiesMade.GetValueOrDefault(template) + 1;
+        _copiesMade[template] = n;
+        return n;
+    }
+
+    internal int CopiesMade(Template template) => _copiesMade.GetValueOrDefault(template);
+
+    /// <summary>The object pool's free copies of one template.</summary>
+    internal Stack<SceneObject> FreeCopies(Template template)
+    {
+        if (!_freeCopies.TryGetValue(template, out var free))
+        {
+            free = new Stack<SceneObject>();
+            _freeCopies[template] = free;
+        }
+        return free;
+    }
 
     public void ResumeWake()
     {
         if (_wakeSuspension == 0) return;
         _wakeSuspension--;
         if (_wakeSuspension > 0) return;
-        // Waking may create more objects, which then wake at once.
-        for (var i = 0; i < _pendingWake.Count; i++)
+        // Waking may create more objects, which then wake at once: such a nested wake handles only
+        // what was made inside it, not the whole list the outer wake is still working through.
+        var from = _waking ? _nestedWakeStarts.Pop() : 0;
+        var outer = _waking;
+        _waking = true;
+        try
         {
-            var obj = _pendingWake[i];
-            if (!obj.IsDestroyed) RefreshSubtree(obj);
+            for (var i = from; i < _pendingWake.Count; i++)
+            {
+                var obj = _pendingWake[i];
+                obj.WakePending = false;
+                if (!obj.IsDestroyed) RefreshSubtree(obj);
+            }
         }
-        _pendingWake.Clear();
+        finally
+        {
+            _pendingWake.RemoveRange(from, _pendingWake.Count - from);
+            _waking = outer;
+        }
+    }
+
+    private void QueueWake(SceneObject obj)
+    {
+        // An object built, named and parented under one suspension is queued once.
+        if (obj.WakePending) return;
+        obj.WakePending = true;
+        _pendingWake.Add(obj);
     }
 
     public void RefreshComponent(Component c)
@@ -79,7 +132,7 @@ internal sealed class World
         if (obj is null) return;
         if (_wakeSuspension > 0)
         {
-            _pendingWake.Add(obj);
+            QueueWake(obj);
             return;
         }
         RefreshOne(c, obj);
@@ -89,7 +142,7 @@ internal sealed class World
     {
         if (_wakeSuspension > 0)
         {
-            _pendingWake.Add(obj);
+            QueueWake(obj);
             return;
         }
         if (!obj.ActiveInHierarchy) Engine.Routines.StopAllOnObject(obj);
@@ -135,10 +188,19 @@ internal sealed class World
         }
         else
         {
-            obj.Scene?.Roots.Remove(obj);
+            RemoveRoot(obj);
             SetSceneRecursive(obj, parent.SceneObject.Scene);
         }
         if (!obj.IsDestroyed) RefreshSubtree(obj);
+    }
+
+    /// <summary>New objects are added last, so a freshly made one that gets a parent is found at the end at once.</summary>
+    private static void RemoveRoot(SceneObject obj)
+    {
+        var roots = obj.Scene?.Roots;
+        if (roots is null) return;
+        var i = roots.LastIndexOf(obj);
+        if (i >= 0) roots.RemoveAt(i);
     }
 
     private static void SetSceneRecursive(SceneObject obj, Scene? scene)

@@ -74,7 +74,10 @@ public sealed class ParticleEffect : Component
     /// </summary>
     public bool PlayOnAwake { get; set; } = true;
 
-    /// <summary>Destroys the object once a non-looping effect has emitted everything and every particle died.</summary>
+    /// <summary>
+    /// Ends the object once a non-looping effect has emitted everything and every particle died:
+    /// a copy from the object pool goes back to it, anything else is destroyed.
+    /// </summary>
     public bool DestroyWhenFinished { get; set; }
 
     /// <summary>Index in <see cref="SortingLayers"/>; effects sort among sprites like a renderer.</summary>
@@ -156,6 +159,8 @@ public sealed class ParticleEffect : Component
 
     protected internal override void OnEnable()
     {
+        // Sized on waking, not on the first burst: a pooled effect allocates nothing in play.
+        if (_particles.Length != _maxParticles) Resize();
         FrameRenderer.Ensure();
         if (RegistryIndex < 0)
         {
@@ -235,7 +240,7 @@ public sealed class ParticleEffect : Component
         if (_playing && !_emitting && _count == 0)
         {
             _playing = false;
-            if (DestroyWhenFinished && !Looping) SceneObject.Destroy(SceneObject);
+            if (DestroyWhenFinished && !Looping) ObjectPool.Despawn(SceneObject);
         }
     }
 

@@ -30,7 +30,18 @@ public abstract class Collider : Component, ITransformListener
     }
 
     /// <summary>Triggers report contacts but are never hit by ray casts or overlap queries.</summary>
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            if (InWorld) Physics.World.MarkMoved(this);
+        }
+    }
+
+    private bool _isTrigger;
 
     /// <summary>Shift of the shape from the object's origin, in the object's own space.</summary>
     public Vector2 Offset
@@ -63,6 +74,12 @@ public abstract class Collider : Component, ITransformListener
     internal int WorldIndex { get; set; } = -1;
 
     internal bool QueuedDirty { get; set; }
+
+    /// <summary>Listed for the next contact step (added, moved, reshaped or changed layer).</summary>
+    internal bool MovedForContacts { get; set; }
+
+    /// <summary>The contact step that last saw this collider among the movers.</summary>
+    internal int MovedStep { get; set; } = -1;
 
     internal int QueryStamp { get; set; }
 

@@ -16,6 +16,7 @@ internal sealed class PhysicsWorld : EngineSystem
 
     private readonly List<Collider> _colliders = new(1024);
     private readonly List<Collider> _dirty = new(256);
+    private readonly List<Collider> _moved = new(256);
     private readonly uint[] _collisionMasks = new uint[32];
     private readonly TriggerContacts _contacts;
     private SpatialGrid _grid = new(DefaultCellSize);
@@ -33,6 +34,12 @@ internal sealed class PhysicsWorld : EngineSystem
 
     public List<Collider> Colliders => _colliders;
 
+    /// <summary>Colliders added, moved or reshaped since the trigger contacts last looked.</summary>
+    public List<Collider> Moved => _moved;
+
+    /// <summary>Set when layers were switched apart or together: the next contact step looks at every trigger.</summary>
+    public bool ContactsNeedFullScan { get; set; } = true;
+
     /// <summary>
     /// Colliders handed to a ray's or an area query's visitor since the last reset. Tests read it
     /// to see that a query only looks at the colliders in its way, not at every one.
@@ -47,8 +54,11 @@ internal sealed class PhysicsWorld : EngineSystem
     {
         for (var i = 0; i < _colliders.Count; i++) Forget(_colliders[i]);
         for (var i = 0; i < _dirty.Count; i++) _dirty[i].QueuedDirty = false;
+        for (var i = 0; i < _moved.Count; i++) _moved[i].MovedForContacts = false;
         _colliders.Clear();
         _dirty.Clear();
+        _moved.Clear();
+        ContactsNeedFullScan = true;
         _grid = new SpatialGrid(DefaultCellSize);
         _contacts.Clear();
         Array.Fill(_collisionMasks, uint.MaxValue);
@@ -102,9 +112,18 @@ internal sealed class PhysicsWorld : EngineSystem
 
     public void QueueDirty(Collider c)
     {
+        MarkMoved(c);
         if (c.QueuedDirty) return;
         c.QueuedDirty = true;
         _dirty.Add(c);
+    }
+
+    /// <summary>Makes the next contact step look for what the collider touches now.</summary>
+    public void MarkMoved(Collider c)
+    {
+        if (c.MovedForContacts) return;
+        c.MovedForContacts = true;
+        _moved.Add(c);
     }
 
     /// <summary>Re-bins everything that moved or changed shape since the last query.</summary>
@@ -137,6 +156,7 @@ internal sealed class PhysicsWorld : EngineSystem
             _collisionMasks[a] &= ~(1u << b);
             _collisionMasks[b] &= ~(1u << a);
         }
+        ContactsNeedFullScan = true;
     }
 
     public int CollisionMask(int layer) => unchecked((int)_collisionMasks[layer]);

@@ -10,6 +10,9 @@ namespace Tessera.Physics;
 /// inactive) or had their layers switched apart get OnTriggerExit. Every call goes to every
 /// component of both objects. Pairs live in a pooled list keyed by the two collider ids, so a
 /// steady state allocates nothing.
+/// New pairs are looked for from the colliders that were added, moved or reshaped since the
+/// last step, not from every trigger: two colliders that both stood still cannot have started
+/// or stopped touching, so a level full of coins costs no more than the few things moving in it.
 /// </summary>
 internal sealed class TriggerContacts
 {
@@ -40,19 +43,49 @@ internal sealed class TriggerContacts
         if (_dispatching) return;
         _step++;
         _world.Flush();
-        var colliders = _world.Colliders;
-        for (var i = 0; i < colliders.Count; i++)
+        var fullScan = _world.ContactsNeedFullScan;
+        _world.ContactsNeedFullScan = false;
+        var moved = _world.Moved;
+        for (var i = 0; i < moved.Count; i++)
         {
-            var trigger = colliders[i];
-            if (!trigger.IsTrigger || !trigger.HasShape) continue;
-            var finder = new Finder(this, trigger);
-            _world.VisitArea(trigger.Bounds, ref finder);
+            moved[i].MovedForContacts = false;
+            moved[i].MovedStep = _step;
         }
+        if (fullScan)
+        {
+            var colliders = _world.Colliders;
+            for (var i = 0; i < colliders.Count; i++)
+            {
+                var trigger = colliders[i];
+                if (!trigger.IsTrigger || !trigger.HasShape) continue;
+                var finder = new Finder(this, trigger);
+                _world.VisitArea(trigger.Bounds, ref finder);
+            }
+        }
+        else
+        {
+            for (var i = 0; i < moved.Count; i++)
+            {
+                var mover = moved[i];
+                if (!mover.InWorld || !mover.HasShape) continue;
+                var finder = new Finder(this, mover);
+                _world.VisitArea(mover.Bounds, ref finder);
+            }
+        }
+        moved.Clear();
 
+        // Pairs not found again: those where neither side moved still touch as they did; the
+        // rest ended (moved apart, a collider gone or its object asleep).
         for (var i = _contacts.Count - 1; i >= 0; i--)
         {
-            var c = _contacts[i];
+            ref var c = ref CollectionsMarshal.AsSpan(_contacts)[i];
             if (c.Step == _step) continue;
+            if (!fullScan && StillTouching(c.A, c.B))
+            {
+                c.Step = _step;
+                _events.Add(new Pending(c.A, c.B, Kind.Stay));
+                continue;
+            }
             _events.Add(new Pending(c.A, c.B, Kind.Exit));
             RemoveAt(i);
         }
@@ -72,6 +105,22 @@ internal sealed class TriggerContacts
             _events.Clear();
             _dispatching = false;
         }
+    }
+
+    private bool StillTouching(Collider a, Collider b)
+    {
+        if (a.MovedStep == _step || b.MovedStep == _step) return false;
+        if (!a.InWorld || !b.InWorld || !a.HasShape || !b.HasShape) return false;
+        var oa = a.SceneObjectOrNull;
+        var ob = b.SceneObjectOrNull;
+        return oa is not null && ob is not null && _world.LayersCollide(oa.Layer, ob.Layer);
+    }
+
+    /// <summary>A pair met by a mover's look-up: whichever of the two is the trigger leads.</summary>
+    private void FoundFromMover(Collider mover, Collider other)
+    {
+        if (mover.IsTrigger) Found(mover, other);
+        else if (other.IsTrigger) Found(other, mover);
     }
 
     private void Found(Collider trigger, Collider other)
@@ -185,7 +234,7 @@ internal sealed class TriggerContacts
 
         public bool Visit(Collider c)
         {
-            _owner.Found(_trigger, c);
+            _owner.FoundFromMover(_trigger, c);
             return false;
         }
     }

@@ -71,6 +71,7 @@ public static class Settings
     /// </summary>
     public static void Save()
     {
+        Core.EngineCounters.FileWritten();
         lock (Gate)
         {
             var values = Values();

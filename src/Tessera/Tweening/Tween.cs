@@ -23,6 +23,7 @@ public abstract class Tween
 
     internal Tween(float duration)
     {
+        Core.EngineCounters.TweenMade();
         Duration = float.IsFinite(duration) && duration > 0 ? duration : 0f;
     }
 

@@ -122,7 +122,7 @@ public class CharacterControllerMoveTests
     [InlineData(20f, 0.1f)]
     [InlineData(20f, 0.09f)]
     [InlineData(29f, 0.1f)]
-    public void Climbing_a_walkable_slope_lifts_by_the_tangent_of_the_shortened_step(float angle, float dx)
+    public void Climbing_a_walkable_slope_keeps_the_whole_step_and_lifts_by_its_tangent(float angle, float dx)
     {
         var (level, c) = StandingOnGround();
         level.Ramp(0.5f, 0, 2, angle);
@@ -131,12 +131,80 @@ public class CharacterControllerMoveTests
         c.Move(new Vector2(dx, -0.01f));
 
         var moved = c.Transform.Position - before;
-        var expectedX = dx - Skin;
-        Assert.Equal(expectedX, moved.X, 4);
-        Assert.Equal(MathF.Abs(MathF.Tan(angle * MathF.PI / 180f) * expectedX), moved.Y, 4);
+        Assert.Equal(dx, moved.X, 4);
+        Assert.Equal(MathF.Abs(MathF.Tan(angle * MathF.PI / 180f) * dx), moved.Y, 4);
         Assert.True(c.State.IsMovingUpSlope);
         Assert.True(c.State.IsCollidingBelow);
+        Assert.True(c.State.IsGrounded);
         Assert.False(c.State.IsCollidingRight);
+        // The slope sets the height; no upward speed is carried into the next frame.
+        Assert.Equal(0f, c.Velocity.Y);
+    }
+
+    public static TheoryData<float, float> RunsUpSlopes => new()
+    {
+        { 26.565f, 5f }, // a rise of one tile over two, at the player's run speed
+        { 26.565f, 2f }, // a walking enemy
+        { 14.036f, 5f }, // one over four
+        { 29f, 5f },     // just under the slope limit
+    };
+
+    [Theory]
+    [MemberData(nameof(RunsUpSlopes))]
+    public void Running_up_a_slope_keeps_nearly_the_run_speed_and_stays_grounded(float angle, float speed)
+    {
+        var level = new TestLevel();
+        level.Block(-50, -1, 0, 0, "Flat");
+        level.Ramp(0, -1, 40, angle); // the ramp's foot meets the flat ground's top at x 0
+        level.Block(0, -1, 40, 0, "Under");
+        var c = level.Character(new Vector2(-2f, 0.5f));
+        Assert.True(level.Host.RunUntil(() => c.State.IsGrounded, 30));
+
+        var climbingFrames = 0;
+        var startX = 0f;
+        for (var i = 0; i < 150; i++)
+        {
+            c.SetHorizontalForce(speed);
+            level.Host.Step();
+            if (c.Transform.Position.X < 1f) continue; // on the slope with the whole box
+            if (climbingFrames == 0) startX = c.Transform.Position.X;
+            climbingFrames++;
+            Assert.True(c.State.IsGrounded, $"frame {i}: not grounded while climbing at x {c.Transform.Position.X:0.000}");
+            Assert.True(c.CanJump, $"frame {i}: cannot jump while climbing");
+        }
+
+        Assert.True(climbingFrames > 30, "never got onto the slope");
+        var measured = (c.Transform.Position.X - startX) / (climbingFrames * level.Host.FrameTime);
+        Assert.InRange(measured, speed * 0.97f, speed * 1.001f);
+    }
+
+    [Fact]
+    public void A_jump_from_a_slope_rises_instead_of_being_pressed_onto_the_slope()
+    {
+        var level = new TestLevel();
+        level.Block(-50, -1, 0, 0, "Flat");
+        level.Ramp(0, -1, 40, 26.565f);
+        level.Block(0, -1, 40, 0, "Under");
+        var c = level.Character(new Vector2(-2f, 0.5f));
+        level.Host.RunUntil(() => c.State.IsGrounded, 30);
+        for (var i = 0; i < 80; i++)
+        {
+            c.SetHorizontalForce(5f);
+            level.Host.Step();
+        }
+        Assert.True(c.State.IsMovingUpSlope && c.State.IsGrounded);
+        var groundY = c.Transform.Position.Y;
+
+        c.Jump();
+        for (var i = 0; i < 10; i++)
+        {
+            c.SetHorizontalForce(5f);
+            level.Host.Step();
+        }
+
+        // Ten frames of a 12 units/s jump rise well over a unit; the slope alone lifts about 0.4.
+        Assert.True(c.Transform.Position.Y - groundY > 1f, $"rose only {c.Transform.Position.Y - groundY:0.000}");
+        Assert.False(c.State.IsGrounded);
     }
 
     [Fact]

@@ -74,24 +74,34 @@ public sealed class GameEffectsTests : IDisposable
 
     [Theory]
     [MemberData(nameof(ShortEffects))]
-    public void A_short_effect_plays_at_once_and_removes_itself_when_its_last_particle_is_gone(string name, float maxSeconds)
+    public void A_short_effect_plays_at_once_and_goes_back_to_the_pool_when_its_last_particle_is_gone(string name, float maxSeconds)
     {
         var obj = GameEffects.Spawn(name, Vector2.Zero)!;
         var effects = Effects(obj);
 
-        _host.Step();
-
-        Assert.All(effects, fx => Assert.True(fx.IsPlaying, $"{fx.Name} is not playing"));
-        Assert.All(effects, fx => Assert.True(fx.ParticleCount > 0, $"{fx.Name} emitted nothing"));
-        Assert.All(effects, fx => Assert.False(fx.Looping, $"{fx.Name} would never end"));
-        var frames = 0;
-        while (!obj.IsDestroyed && frames < 600)
+        for (var use = 0; use < 2; use++)
         {
             _host.Step();
-            frames++;
+
+            Assert.All(effects, fx => Assert.True(fx.IsPlaying, $"{fx.Name} is not playing (use {use})"));
+            Assert.All(effects, fx => Assert.True(fx.ParticleCount > 0, $"{fx.Name} emitted nothing (use {use})"));
+            Assert.All(effects, fx => Assert.False(fx.Looping, $"{fx.Name} would never end"));
+            var frames = 0;
+            while (obj.ActiveSelf && frames < 600)
+            {
+                _host.Step();
+                frames++;
+            }
+            Assert.False(obj.ActiveSelf, $"{name} still shows after {frames} frames (use {use})");
+            Assert.False(obj.IsDestroyed);
+            Assert.InRange(frames * _host.FrameTime, 0.1f, maxSeconds);
+
+            // The next spawn wakes the same copy where it is asked for, with every part in place.
+            var again = GameEffects.Spawn(name, new Vector2(5f, 1f))!;
+            Assert.Same(obj, again);
+            Assert.Equal(new Vector2(5f, 1f), again.Transform.Position);
+            Assert.Equal(effects.Count, Effects(again).Count);
         }
-        Assert.True(obj.IsDestroyed, $"{name} still exists after {frames} frames");
-        Assert.InRange(frames * _host.FrameTime, 0.1f, maxSeconds);
     }
 
     [Theory]

@@ -15,8 +15,14 @@ public sealed class SoundStartupTests : IDisposable
     private readonly MossClimber.Tests.Framework.DataScope _data = new();
     private readonly HeadlessHost _host = new(seed: 4);
 
+    public SoundStartupTests()
+    {
+        SoundStartup.SoundsWhenHeadless = true;
+    }
+
     public void Dispose()
     {
+        SoundStartup.SoundsWhenHeadless = false;
         if (AudioManager.Instance is { } audio) SceneObject.Destroy(audio.SceneObject);
         _host.RunFrames(1);
         RunSummary.Clear();
@@ -44,5 +50,22 @@ public sealed class SoundStartupTests : IDisposable
         _host.RunFrames(5);
         Assert.Same(audio, AudioManager.Instance);
         Assert.Single(SceneObject.FindAllOfType<AudioManager>());
+    }
+
+    [Fact]
+    public void A_headless_boot_that_does_not_ask_for_sound_neither_loads_nor_plays_any()
+    {
+        SoundStartup.SoundsWhenHeadless = false;
+        var cache = Path.Combine(AppInfo.TemporaryCachePath, "synth");
+        var cachedBefore = Directory.Exists(cache) ? Directory.GetFiles(cache).Length : 0;
+        GameSetup.RegisterAll();
+        Scenes.Load(0);
+
+        Assert.True(_host.StepUntil(() => SceneObject.Find(SoundStartup.OBJECT_NAME) is null), "the sound startup stayed");
+        _host.RunFrames(30);
+
+        Assert.Null(AudioManager.Instance);
+        var cachedAfter = Directory.Exists(cache) ? Directory.GetFiles(cache).Length : 0;
+        Assert.Equal(cachedBefore, cachedAfter); // nothing rendered into the cache
     }
 }

@@ -36,15 +36,56 @@ public sealed class RenderCacheTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new byte[] { 1, 2, 3 })]
-    [InlineData(new byte[] { 0, 0, 0xC0, 0x7F })] // NaN
-    [InlineData(new byte[] { 0, 0, 0x20, 0x41 })] // 10.0, out of range
+    [InlineData(new byte[] { 1, 2, 3 })] // shorter than the header
+    [InlineData(new byte[] { 0, 0, 0xC0, 0x7F, 0, 0, 0x20, 0x41 })] // a float file of the old format: no tag
+    [InlineData(new byte[] { (byte)'M', (byte)'C', (byte)'P', (byte)'1', 3, 0, 0, 0, 1, 0, 2, 0 })] // says 3 samples, holds 2
+    [InlineData(new byte[] { (byte)'M', (byte)'C', (byte)'P', (byte)'1', 0, 0, 0, 0 })] // no samples
     public void DamagedCacheFileIsIgnored(byte[] bytes)
     {
         var cache = new RenderCache(_dir);
         Directory.CreateDirectory(_dir);
         File.WriteAllBytes(cache.PathFor("k"), bytes);
-        Assert.False(cache.TryLoad("k", out _));
+        Assert.False(cache.TryLoad("k", out short[] _));
+        Assert.False(cache.TryLoad("k", out float[] _));
+        Assert.Equal(-1, cache.SampleCount("k"));
+    }
+
+    [Fact]
+    public void TheCacheHoldsTwoBytesASampleAndTheLibraryReadsACachedSoundOnlyWhenItIsFirstPlayed()
+    {
+        var content = Path.Combine(_dir, "content");
+        Directory.CreateDirectory(Path.Combine(content, SoundLibrary.SoundsFolder));
+        Directory.CreateDirectory(Path.Combine(content, SoundLibrary.MusicFolder));
+        const string text = "wave = sine\nsustain = 0.05\n";
+        File.WriteAllText(Path.Combine(content, SoundLibrary.SoundsFolder, "beep.sfx"), text);
+        var cache = new RenderCache(Path.Combine(_dir, "cache"));
+
+        var fresh = SoundLibrary.Load(content, cache).Get("beep");
+        var file = cache.PathFor(RenderCache.Key("sfx", text));
+        Assert.Equal(8 + 2L * fresh.Frames, new FileInfo(file).Length);
+
+        var again = SoundLibrary.Load(content, cache).Get("beep");
+        Assert.False(again.IsLoaded);
+        Assert.Equal(fresh.Length, again.Length); // known from the header alone
+        Assert.Equal(fresh.Samples, again.Samples);
+        Assert.True(again.IsLoaded);
+    }
+
+    [Fact]
+    public void A_cached_sound_that_goes_bad_before_it_is_played_is_rendered_again()
+    {
+        var content = Path.Combine(_dir, "content");
+        Directory.CreateDirectory(Path.Combine(content, SoundLibrary.SoundsFolder));
+        Directory.CreateDirectory(Path.Combine(content, SoundLibrary.MusicFolder));
+        const string text = "wave = sine\nsustain = 0.05\n";
+        File.WriteAllText(Path.Combine(content, SoundLibrary.SoundsFolder, "beep.sfx"), text);
+        var cache = new RenderCache(Path.Combine(_dir, "cache"));
+        var fresh = SoundLibrary.Load(content, cache).Get("beep").Samples;
+
+        var lazy = SoundLibrary.Load(content, cache).Get("beep");
+        File.WriteAllBytes(cache.PathFor(RenderCache.Key("sfx", text)), new byte[] { 1, 2, 3 });
+
+        Assert.Equal(fresh, lazy.Samples);
     }
 
     [Fact]

@@ -119,6 +119,45 @@ public sealed class AudioClipTests : IDisposable
         raw[0] = 0f;
         Assert.Equal(new[] { 0.5f, 0f, 1f, -1f }, clip.Samples);
     }
+
+    [Theory]
+    [InlineData(4)] // the loader gives what was promised
+    [InlineData(2)] // too few: padded with silence
+    [InlineData(6)] // too many: cut
+    public void ALazyClipKnowsItsLengthAtOnceAndReadsItsSamplesOnceWhenFirstUsed(int loaded)
+    {
+        var reads = 0;
+        var clip = AudioClip.Lazy("lazy", 4, () =>
+        {
+            reads++;
+            return new short[] { 16384, -32768, 8192, 1, 2, 3 }[..loaded];
+        }, sampleRate: 4);
+
+        Assert.Equal(1f, clip.Length);
+        Assert.Equal(4, clip.Frames);
+        Assert.False(clip.IsLoaded);
+        Assert.Equal(0, reads);
+
+        clip.Load();
+        clip.Load();
+        var expected = new[] { 0.5f, -1f, 0.25f, 1 / 32768f }[..Math.Min(4, loaded)];
+        Assert.Equal(expected.Concat(new float[4 - expected.Length]), clip.Samples);
+        Assert.Equal(1, reads);
+        Assert.True(clip.IsLoaded);
+    }
+
+    [Fact]
+    public void A16BitClipPlaysLikeTheFloatClipItWasMadeFrom()
+    {
+        var floats = new[] { 0.5f, -0.25f, 1f, -1f, 0f, 0.125f };
+        var pcm = floats.Select(AudioClip.ToPcm16).ToArray();
+        var clip = AudioClip.FromPcm16("pcm", pcm, sampleRate: 8000);
+
+        Assert.Equal(new short[] { 16384, -8192, 32767, -32768, 0, 4096 }, pcm);
+        Assert.Equal(floats.Length, clip.Frames);
+        for (var i = 0; i < floats.Length; i++) Assert.InRange(clip.Samples[i] - floats[i], -1f / 32768f, 1f / 32768f);
+        Assert.Equal(AudioClip.FromWav("back", clip.ToWav())!.Samples, clip.Samples);
+    }
 }
 
 internal static class ByteArrayExtensions

@@ -24,6 +24,25 @@ public class RoutineTests
         frames.Add(Time.FrameCount);
     }
 
+    [Fact]
+    public void TwoRoutinesWaitingTheSameLengthFromDifferentFramesEachWaitTheirOwnTime()
+    {
+        var (host, c) = Setup();
+        // The same length asked twice gives the same shared wait: it must not carry a deadline.
+        Assert.Same(Wait.Seconds(0.5f), Wait.Seconds(0.5f));
+        Assert.NotSame(Wait.Seconds(0.5f), Wait.RealSeconds(0.5f));
+        var first = new List<int>();
+        var second = new List<int>();
+        c.StartRoutine(WaitThenMark(Wait.Seconds(0.5f), first));
+        host.RunFrames(10);
+        c.StartRoutine(WaitThenMark(Wait.Seconds(0.5f), second));
+        host.RunFrames(60);
+
+        Assert.Single(first);
+        Assert.Single(second);
+        Assert.Equal(10, second[0] - first[0]);
+    }
+
     public static TheoryData<string, float, int?> WaitCases => new()
     {
         // wait kind, time scale, frame on which the routine resumes (null: never within 120 frames)

@@ -213,6 +213,82 @@ public class TriggerContactTests
         Assert.Equal("", s.Frame());
     }
 
+    public enum StillCase
+    {
+        BothStillFromTheStart,
+        ZoneMovedOntoTheStillPlayer,
+        PlayerTeleportedIntoTheZone,
+        ZoneReEnabledAroundThePlayer,
+        PlayerLayerRestored,
+    }
+
+    [Theory]
+    [InlineData(StillCase.BothStillFromTheStart)]
+    [InlineData(StillCase.ZoneMovedOntoTheStillPlayer)]
+    [InlineData(StillCase.PlayerTeleportedIntoTheZone)]
+    [InlineData(StillCase.ZoneReEnabledAroundThePlayer)]
+    [InlineData(StillCase.PlayerLayerRestored)]
+    public void AContactMadeByAnyWayKeepsStayingWhileNeitherSideMoves(StillCase how)
+    {
+        var s = new Scene();
+        switch (how)
+        {
+            case StillCase.BothStillFromTheStart:
+                s.Player.Transform.Position = Vector2.Zero;
+                break;
+            case StillCase.ZoneMovedOntoTheStillPlayer:
+                Assert.Equal("", s.Frame());
+                s.Zone.Transform.Position = V(-3, 0);
+                break;
+            case StillCase.PlayerTeleportedIntoTheZone:
+                Assert.Equal("", s.Frame());
+                s.Player.Transform.Position = V(0.5f, 0.5f);
+                break;
+            case StillCase.ZoneReEnabledAroundThePlayer:
+                s.Zone.Enabled = false;
+                s.Player.Transform.Position = Vector2.Zero;
+                Assert.Equal("", s.Frame());
+                s.Zone.Enabled = true;
+                break;
+            case StillCase.PlayerLayerRestored:
+                IgnoreLayerCollision(HazardLayer, 20);
+                s.Player.SceneObject.Layer = 20;
+                s.Player.Transform.Position = Vector2.Zero;
+                Assert.Equal("", s.Frame());
+                s.Player.SceneObject.Layer = PlayerLayer;
+                break;
+        }
+
+        Assert.Equal("zone.Enter:player player.Enter:zone sleepy.Enter:zone", s.Frame());
+        for (var i = 0; i < 5; i++) Assert.Equal("zone.Stay:player player.Stay:zone sleepy.Stay:zone", s.Frame());
+        s.Zone.Transform.Position = V(10, 0);
+        Assert.Equal("zone.Exit:player player.Exit:zone sleepy.Exit:zone", s.Frame());
+        Assert.Equal("", s.Frame());
+    }
+
+    [Fact]
+    public void TheCostOfAStepFollowsTheMoversNotTheNumberOfCoins()
+    {
+        long TestedPerStep(int coins)
+        {
+            var host = new HeadlessHost();
+            for (var i = 0; i < coins; i++) Box("coin", V(i * 2 + 20, 0), V(0.5f, 0.5f), HazardLayer, trigger: true);
+            var mover = Box("mover", V(0, 0), V(0.8f, 0.8f), PlayerLayer);
+            host.RunFrames(3);
+            var world = Tessera.Physics.Physics.World;
+            var before = world.CollidersTested;
+            for (var i = 0; i < 10; i++)
+            {
+                mover.Transform.Position = V(i * 0.1f, 0);
+                host.Step();
+            }
+            return world.CollidersTested - before;
+        }
+
+        // Ten times the coins, far from the one thing that moves: the same work.
+        Assert.Equal(TestedPerStep(50), TestedPerStep(500));
+    }
+
     private sealed class Caster : Component
     {
         private readonly List<RaycastHit> _all = new();

@@ -11,13 +11,17 @@ namespace MossClimber.Content.Audio;
 /// the render cache) on a worker thread so the loading overlay keeps moving; the sound player is
 /// then created on the main thread, follows the home screen's sound switch and starts the menu
 /// music. The object survives the first scene change, so a level opened straight after the boot
-/// still gets its sound.
+/// still gets its sound. A headless run plays nothing, so it neither renders nor reads the
+/// sounds unless something asks for them (<see cref="SoundsWhenHeadless"/>).
 /// </summary>
 public sealed class SoundStartup : Component
 {
     public const string OBJECT_NAME = "SoundStartup";
 
     private Task<SoundLibrary>? _load;
+
+    /// <summary>Load the sounds and make the sound player in a headless run too (tests of the sound player).</summary>
+    public static bool SoundsWhenHeadless { get; set; }
 
     /// <summary>The sound player this startup created, once it has.</summary>
     public AudioManager? Created { get; private set; }
@@ -33,6 +37,12 @@ public sealed class SoundStartup : Component
     {
         if (AudioManager.Instance is not null)
         {
+            SceneObject.Destroy(SceneObject);
+            return;
+        }
+        if (Engine.Headless && !SoundsWhenHeadless)
+        {
+            Log.Info("Headless run: the sounds are not loaded");
             SceneObject.Destroy(SceneObject);
             return;
         }

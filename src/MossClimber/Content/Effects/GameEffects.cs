@@ -70,7 +70,7 @@ public static class GameEffects
             Log.Error($"Effect '{name}' does not exist; nothing spawned");
             return null;
         }
-        return Engine.Instantiate(template, position);
+        return ObjectPool.Spawn(template, position);
     }
 
     /// <summary>A puff of grey dust at the feet, spreading sideways and rising a little.</summary>

@@ -31,6 +31,9 @@ public static class EffectTemplates
         var obj = PieceParts.Root("BrickDebris");
         var pieces = Engine.Instantiate(MossClimber.Content.Effects.GameEffects.BrickDebris, obj.Transform);
         pieces.Transform.LocalPosition = new Vector2(0f, -Block.EFFECT_HEIGHT);
+        // The holder's life ends the effect; the pieces must outlive their burst so a reused
+        // holder still has them.
+        pieces.GetComponent<ParticleEffect>()!.DestroyWhenFinished = false;
         obj.AddComponent(new ParticleLIfe { timeLife = 1.5f });
         return obj;
     });

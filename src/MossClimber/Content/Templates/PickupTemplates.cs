@@ -27,6 +27,8 @@ public sealed class PickupTemplates
             obj.AddComponent<Animator>().RuntimeAnimatorController = spin;
             PieceParts.Trigger(obj, new Vector2(0.6f, 0.8f));
             obj.AddComponent(new Coin { Effect = sparkle });
+            // Asleep until a magnet's aura catches the coin, so catching one adds nothing mid-play.
+            obj.AddComponent(new FollowTarget { Enabled = false });
             return obj;
         });
 

@@ -10,6 +10,9 @@ namespace MossClimber.Content.Templates;
 public sealed class PieceArt
 {
     private readonly SpriteLibrary? _sprites;
+    // Tile pictures by short name: templates ask for them on every copy, so the world's long
+    // name is made and looked up once per tile kind, not once per cell.
+    private readonly Dictionary<string, Sprite?> _tiles = new(StringComparer.Ordinal);
 
     public PieceArt(SpriteLibrary? sprites, int world)
     {
@@ -32,7 +35,13 @@ public sealed class PieceArt
     /// <summary>True when the art holds frames "name/0", … (or a lone "name" sprite).</summary>
     public bool Has(string name) => _sprites is not null && (_sprites.HasAnimation(name) || _sprites.Contains(name));
 
-    public Sprite? Tile(string name) => Get(TileName(name));
+    public Sprite? Tile(string name)
+    {
+        if (_tiles.TryGetValue(name, out var sprite)) return sprite;
+        sprite = Get(TileName(name));
+        _tiles[name] = sprite;
+        return sprite;
+    }
 
     public IReadOnlyList<Sprite> TileAnim(string name) => Anim(TileName(name));
 

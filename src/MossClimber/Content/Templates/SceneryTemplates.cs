@@ -30,15 +30,20 @@ public static class SceneryTemplates
     });
 
     /// <summary>The four slope halves: each rises (or falls) half a unit across its tile, one tile up over two.</summary>
-    public static Template Slope(PieceArt art, string tile) => new(tile, () =>
+    public static Template Slope(PieceArt art, string tile)
     {
-        var obj = PieceParts.Root(tile, PieceLayers.PLATFORMS);
-        PieceParts.Renderer(obj, art.Tile(tile), PieceLayers.ORDER_TERRAIN);
-        var polygon = new PolygonCollider();
-        polygon.SetPoints(SlopePoints(tile));
-        obj.AddComponent(polygon);
-        return obj;
-    });
+        // Worked out once per slope kind; every copy takes its own copy of the outline.
+        var points = SlopePoints(tile);
+        return new(tile, () =>
+        {
+            var obj = PieceParts.Root(tile, PieceLayers.PLATFORMS);
+            PieceParts.Renderer(obj, art.Tile(tile), PieceLayers.ORDER_TERRAIN);
+            var polygon = new PolygonCollider();
+            polygon.SetPoints(points);
+            obj.AddComponent(polygon);
+            return obj;
+        });
+    }
 
     /// <summary>The slope's outline in the tile's own space (counter-clockwise from the bottom left).</summary>
     public static Vector2[] SlopePoints(string tile) => tile switch

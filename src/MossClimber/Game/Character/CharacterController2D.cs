@@ -52,6 +52,7 @@ public class CharacterController2D : Component
     private float verticalDistanceBetweenRays;
     private float horizontalDistanceBetweenRays;
     private int jumpCount;
+    private bool climbedThisMove;
 
     public ControllerState2D State { get; private set; } = new();
 
@@ -175,6 +176,7 @@ public class CharacterController2D : Component
     public void Move(Vector2 deltaMovement)
     {
         RaysCastLastMove = 0;
+        climbedThisMove = false;
         var wasGrounded = State.IsCollidingBelow;
         State.Reset();
 
@@ -201,7 +203,9 @@ public class CharacterController2D : Component
         velocity.X = MathF.Min(velocity.X, Parameters.MaxVelocity.X);
         velocity.Y = MathF.Min(velocity.Y, Parameters.MaxVelocity.Y);
 
-        if (State.IsMovingDownSlope) velocity.Y = 0;
+        // On a slope the ground sets the height, not the velocity: a climb carried into the next
+        // frame as upward speed would lift the character off the slope (and launch it at the top).
+        if (State.IsMovingDownSlope || climbedThisMove) velocity.Y = 0;
 
         if (StandingOn is not null)
         {
@@ -342,12 +346,19 @@ public class CharacterController2D : Component
             return true;
         }
 
-        if (deltaMovement.Y > .7f) return true;
+        // The whole step goes along the slope: taking the skin off every step, as against a wall,
+        // would cut a run up a gentle slope to a crawl.
+        var climb = MathF.Abs(MathF.Tan(angle * MathF.PI / 180f) * deltaMovement.X);
+        // Rising faster than the slope does (a jump): the step stays as it is.
+        if (deltaMovement.Y > climb) return true;
 
-        deltaMovement.X += isGoingRight ? -skinWidth : skinWidth;
-        deltaMovement.Y = MathF.Abs(MathF.Tan(angle * MathF.PI / 180f) * deltaMovement.X);
+        deltaMovement.Y = climb;
         State.IsMovingUpSlope = true;
         State.IsCollidingBelow = true;
+        // Walking up a slope is standing on ground: jumps, landings and the jump count see it so.
+        State.IsGrounded = true;
+        jumpCount = 0;
+        climbedThisMove = true;
         return true;
     }
 

@@ -29,6 +29,9 @@ public class Player : Component, ITakeDamage
     public const float FORM_CHANGE_TIME = 1f;
     public const float SHIELD_TIME = 20f;
 
+    private const int LANDING_EFFECT_COPIES = 3;
+    private const int DAMAGE_EFFECT_COPIES = 2;
+
     /// <summary>A character to use once, for the next player created, instead of the owned one.</summary>
     public static string TEMP_CHARACTER = "";
 
@@ -225,6 +228,9 @@ public class Player : Component, ITakeDamage
 
         audioSource ??= GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
         characterShoot = GetComponent<CharacterShoot>();
+        // Landings and hits come often; their effects are made before play and reused.
+        if (TouchTheGroundEffect is not null) ObjectPool.Prewarm(TouchTheGroundEffect, LANDING_EFFECT_COPIES);
+        if (DamageEffect is not null) ObjectPool.Prewarm(DamageEffect, DAMAGE_EFFECT_COPIES);
 
         if (string.IsNullOrEmpty(TEMP_CHARACTER))
         {
@@ -369,6 +375,6 @@ public class Player : Component, ITakeDamage
     private void SpawnEffect(Template? effect, Vector2 at)
     {
         if (effect is null) return;
-        Engine.Instantiate(effect, at, Transform.Rotation);
+        ObjectPool.Spawn(effect, at, Transform.Rotation);
     }
 }

@@ -37,7 +37,7 @@ public class SimpleBullet : Bullet
     private void DestroyProjectile()
     {
         if (SceneObject.IsDestroyPending) return;
-        if (DestroyedEffect is not null) Engine.Instantiate(DestroyedEffect, Transform.Position, Transform.Rotation);
+        if (DestroyedEffect is not null) ObjectPool.Spawn(DestroyedEffect, Transform.Position, Transform.Rotation);
         SceneObject.Destroy(SceneObject);
     }
 }

@@ -1,16 +1,24 @@
+using System.Buffers.Binary;
 using System.Security.Cryptography;
 using System.Text;
+using Tessera.Audio;
 using Tessera.Platform;
 
 namespace Brambleway.Synth;
 
 /// <summary>
-/// Keeps rendered PCM in a cache folder under a name made from a hash of the definition text
+/// Keeps rendered sound in a cache folder under a name made from a hash of the definition text
 /// (and the synthesizer version), so an edited definition renders fresh and an unchanged one
-/// loads in an instant. A broken or unreadable cache file is ignored and rewritten.
+/// loads in an instant. Files hold 16-bit PCM behind a short header (a tag and the sample count),
+/// half the size of floats; a file whose header or length is wrong is ignored and rewritten.
 /// </summary>
 public sealed class RenderCache
 {
+    /// <summary>File tag of the 16-bit format; files of older formats lack it and are rendered again.</summary>
+    private static ReadOnlySpan<byte> Tag => "MCP1"u8;
+
+    private const int HeaderBytes = 8;
+
     public RenderCache(string folder)
     {
         Folder = folder;
@@ -27,21 +35,42 @@ public sealed class RenderCache
         return Convert.ToHexString(SHA256.HashData(bytes)).ToLowerInvariant();
     }
 
-    public string PathFor(string key) => Path.Combine(Folder, key + ".pcm");
+    public string PathFor(string key) => Path.Combine(Folder, key + ".pcm16");
 
-    public bool TryLoad(string key, out float[] samples)
+    /// <summary>How many samples the cached file of <paramref name="key"/> holds, read from its header alone; -1 when there is no sound file.</summary>
+    public int SampleCount(string key)
     {
-        samples = Array.Empty<float>();
+        var path = PathFor(key);
+        try
+        {
+            if (!File.Exists(path)) return -1;
+            using var file = File.OpenRead(path);
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            if (file.ReadAtLeast(header, HeaderBytes, throwOnEndOfStream: false) < HeaderBytes) return -1;
+            var count = ReadHeader(header);
+            return count > 0 && file.Length == HeaderBytes + 2L * count ? count : -1;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Sound cache {path} unreadable: {e.Message}");
+            return -1;
+        }
+    }
+
+    public bool TryLoad(string key, out short[] samples)
+    {
+        samples = Array.Empty<short>();
         var path = PathFor(key);
         try
         {
             if (!File.Exists(path)) return false;
             var bytes = File.ReadAllBytes(path);
-            if (bytes.Length == 0 || bytes.Length % 4 != 0) return false;
-            samples = new float[bytes.Length / 4];
-            Buffer.BlockCopy(bytes, 0, samples, 0, bytes.Length);
-            foreach (var v in samples)
-                if (!float.IsFinite(v) || v is > 1 or < -1) return false;
+            if (bytes.Length < HeaderBytes) return false;
+            var count = ReadHeader(bytes);
+            if (count <= 0 || bytes.Length != HeaderBytes + 2L * count) return false;
+            samples = new short[count];
+            var body = bytes.AsSpan(HeaderBytes);
+            for (var i = 0; i < count; i++) samples[i] = BinaryPrimitives.ReadInt16LittleEndian(body[(i * 2)..]);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -51,16 +80,35 @@ public sealed class RenderCache
         }
     }
 
+    public bool TryLoad(string key, out float[] samples)
+    {
+        samples = Array.Empty<float>();
+        if (!TryLoad(key, out short[] pcm)) return false;
+        samples = new float[pcm.Length];
+        for (var i = 0; i < pcm.Length; i++) samples[i] = pcm[i] / 32768f;
+        return true;
+    }
+
     public void Store(string key, float[] samples)
+    {
+        var pcm = new short[samples.Length];
+        for (var i = 0; i < samples.Length; i++) pcm[i] = AudioClip.ToPcm16(samples[i]);
+        Store(key, pcm);
+    }
+
+    public void Store(string key, short[] samples)
     {
         if (samples.Length == 0) return;
         var path = PathFor(key);
-        var temp = path + "." + Environment.ProcessId + ".tmp";
+        var temp = path + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
         try
         {
             Directory.CreateDirectory(Folder);
-            var bytes = new byte[samples.Length * 4];
-            Buffer.BlockCopy(samples, 0, bytes, 0, bytes.Length);
+            var bytes = new byte[HeaderBytes + samples.Length * 2];
+            Tag.CopyTo(bytes);
+            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), samples.Length);
+            var body = bytes.AsSpan(HeaderBytes);
+            for (var i = 0; i < samples.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(body[(i * 2)..], samples[i]);
             File.WriteAllBytes(temp, bytes);
             File.Move(temp, path, overwrite: true);
         }
@@ -71,4 +119,7 @@ public sealed class RenderCache
             try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
         }
     }
+
+    private static int ReadHeader(ReadOnlySpan<byte> header) =>
+        header[..4].SequenceEqual(Tag) ? BinaryPrimitives.ReadInt32LittleEndian(header[4..]) : -1;
 }

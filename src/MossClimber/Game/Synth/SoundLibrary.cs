@@ -72,7 +72,7 @@ public sealed class SoundLibrary
     public static float[] RenderText(string text, string fileName, bool music, RenderCache? cache, List<string>? errors = null)
     {
         var key = RenderCache.Key(music ? "music" : "sfx", text);
-        if (cache is not null && cache.TryLoad(key, out var cached)) return cached;
+        if (cache is not null && cache.TryLoad(key, out float[] cached)) return cached;
         var local = new List<string>();
         var samples = music
             ? Synthesizer.Render(MusicTrack.Parse(text, fileName, local))
@@ -106,12 +106,23 @@ public sealed class SoundLibrary
             }
         }
 
-        // Tracks take a while to render the first time; render them side by side, keep results in file order.
+        // A sound already in the cache is only looked at (its length, from the file's header) and
+        // read when first played. The rest render now, side by side; results keep file order.
+        var kind = music ? "music" : "sfx";
+        var keys = new string?[files.Length];
+        var cachedCounts = new int[files.Length];
+        for (var i = 0; i < files.Length; i++)
+        {
+            if (texts[i] is not { } text) continue;
+            keys[i] = RenderCache.Key(kind, text);
+            cachedCounts[i] = cache.SampleCount(keys[i]!);
+        }
         var rendered = new float[files.Length][];
         var errors = new List<string>[files.Length];
         Parallel.For(0, files.Length, i =>
         {
             errors[i] = new List<string>();
+            if (cachedCounts[i] > 0) return;
             rendered[i] = texts[i] is { } text ? RenderText(text, Shown(folder, files[i]), music, cache, errors[i]) : Array.Empty<float>();
         });
 
@@ -126,16 +137,38 @@ public sealed class SoundLibrary
                 Fail($"{shown}: a clip named '{name}' already exists; this one is ignored");
                 continue;
             }
+            if (cachedCounts[i] > 0)
+            {
+                _clips[name] = AudioClip.Lazy(name, cachedCounts[i], LoadLater(cache, keys[i]!, texts[i]!, shown, music), Synthesizer.SampleRate);
+                _names.Add(name);
+                if (music) _music.Add(name);
+                continue;
+            }
             var samples = rendered[i];
             if (samples.Length == 0)
             {
                 Fail($"{shown}: renders to nothing; using silence");
                 samples = new float[Synthesizer.SampleRate / 20];
             }
-            _clips[name] = new AudioClip(name, samples, Synthesizer.SampleRate);
+            _clips[name] = AudioClip.FromPcm16(name, ToPcm16(samples), Synthesizer.SampleRate);
             _names.Add(name);
             if (music) _music.Add(name);
         }
+    }
+
+    /// <summary>Reads a cached sound when it is first played; a cache file gone bad since renders it again.</summary>
+    private static Func<short[]> LoadLater(RenderCache cache, string key, string text, string shown, bool music) => () =>
+    {
+        if (cache.TryLoad(key, out short[] pcm)) return pcm;
+        Log.Warning($"{shown}: its cached sound went missing; rendering it again");
+        return ToPcm16(RenderText(text, shown, music, cache));
+    };
+
+    private static short[] ToPcm16(float[] samples)
+    {
+        var pcm = new short[samples.Length];
+        for (var i = 0; i < samples.Length; i++) pcm[i] = AudioClip.ToPcm16(samples[i]);
+        return pcm;
     }
 
     private static string Shown(string folder, string file) => Path.GetFileName(folder) + "/" + Path.GetFileName(file);

@@ -317,6 +317,42 @@ public class EnemyTests
     }
 
     [Fact]
+    public void A_thrower_reuses_the_missiles_that_flew_off_and_each_leaves_from_its_hand()
+    {
+        var scene = new PieceScene();
+        var cameraObject = new SceneObject("Main Camera") { Tag = Tessera.Graphics.Camera.MAIN_CAMERA_TAG };
+        cameraObject.Transform.Position = new Vector2(5f, 3f);
+        cameraObject.AddComponent<Tessera.Graphics.Camera>();
+        scene.Level.Block(-50, -1, 50, 0);
+        var cactus = scene.Place(Pieces.Enemies.Cactus, new Vector2(5f, 0.5f));
+        var hand = cactus.Transform.Find("SpawnPoint")!;
+
+        var seen = new HashSet<SceneObject>();
+        var inFlight = new HashSet<SceneObject>();
+        var throws = 0;
+        for (var frame = 0; frame < 60 * 40; frame++)
+        {
+            scene.Frames(1);
+            var now = SceneObject.FindAllOfType<EnemyBullet>();
+            foreach (var bullet in now)
+            {
+                var obj = bullet.SceneObject;
+                if (inFlight.Contains(obj)) continue;
+                throws++;
+                seen.Add(obj);
+                // One frame of flight (0.1 units) from the hand at most: a reused one does not start where it was let go.
+                Assert.InRange(Vector2.Distance(obj.Transform.Position, hand.Position), 0f, 0.11f);
+            }
+            inFlight.Clear();
+            foreach (var bullet in now) inFlight.Add(bullet.SceneObject);
+        }
+
+        Assert.True(throws >= 15, $"only {throws} throws in 40 s");
+        Assert.True(seen.Count <= ThrowAttackAI.MISSILES_IN_FLIGHT, $"{seen.Count} different missiles for {throws} throws");
+        Assert.All(seen, m => Assert.False(m.IsDestroyed));
+    }
+
+    [Fact]
     public void Killing_a_boss_clears_the_level()
     {
         using var level = Playing();

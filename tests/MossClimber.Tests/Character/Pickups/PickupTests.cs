@@ -210,8 +210,8 @@ public class PickupTests : IDisposable
         _level.Level.Host.RunFrames(2);
 
         var follower = near.GetComponent<FollowTarget>();
-        Assert.NotNull(follower);
-        Assert.Null(far.GetComponent<FollowTarget>());
+        Assert.True(follower is { Enabled: true, target: not null });
+        Assert.True(far.GetComponent<FollowTarget>() is null or { Enabled: false, target: null });
         var before = Vector2.Distance(near.Transform.Position, _level.PlayerAt);
         _level.Level.Host.Step();
         var after = Vector2.Distance(near.Transform.Position, _level.PlayerAt);

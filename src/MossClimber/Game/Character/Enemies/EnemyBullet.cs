@@ -7,7 +7,8 @@ namespace Brambleway.Scripts.Objects;
 
 /// <summary>
 /// An enemy missile: flies in its own space a fixed distance per frame and disappears when the
-/// player touches it or it is far off screen. Its harm comes from its other components.
+/// player touches it or it is far off screen (back to the pool when the pool made it). Its harm
+/// comes from its other components.
 /// </summary>
 public class EnemyBullet : Component
 {
@@ -23,11 +24,11 @@ public class EnemyBullet : Component
         var camera = Camera.Main;
         if (camera is null) return;
         var offset = Transform.Position - camera.Transform.Position;
-        if (MathF.Abs(offset.Y) > MAX_VERTICAL_DISTANCE || MathF.Abs(offset.X) > MAX_HORIZONTAL_DISTANCE) SceneObject.Destroy(SceneObject);
+        if (MathF.Abs(offset.Y) > MAX_VERTICAL_DISTANCE || MathF.Abs(offset.X) > MAX_HORIZONTAL_DISTANCE) ObjectPool.Despawn(SceneObject);
     }
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (EnemyRules.PlayerOf(other) is not null) SceneObject.Destroy(SceneObject);
+        if (EnemyRules.PlayerOf(other) is not null) ObjectPool.Despawn(SceneObject);
     }
 }

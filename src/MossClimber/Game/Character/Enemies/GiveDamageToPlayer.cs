@@ -33,6 +33,9 @@ public class GiveDamageToPlayer : Component
         _lastPosition = Transform.Position;
     }
 
+    // A reused missile starts from where it is thrown, not from where its last flight ended.
+    protected override void OnEnable() => _lastPosition = Transform.Position;
+
     protected override void OnFixedUpdate()
     {
         // Stored reversed: last position minus the current one.

@@ -9,6 +9,9 @@ namespace Brambleway.Scripts.Objects;
 /// <summary>Throws its missile every <see cref="FireRate"/> seconds; the throw is heard only when the thrower is on screen.</summary>
 public class ThrowAttackAI : Component
 {
+    /// <summary>Missiles of one thrower in the air at once, at most (they fly until far off screen).</summary>
+    public const int MISSILES_IN_FLIGHT = 8;
+
     public float FireRate;
     public Template? Projectile;
     public Transform? spawnPoint;
@@ -20,6 +23,8 @@ public class ThrowAttackAI : Component
     protected override void OnCreate()
     {
         _nextShotInSeconds = FireRate;
+        // Every thrower keeps throwing for the whole level: its missiles are made up front and reused.
+        if (Projectile is not null) ObjectPool.Prewarm(Projectile, ObjectPool.FreeCount(Projectile) + MISSILES_IN_FLIGHT);
         _animator = GetComponent<Animator>();
         _renderer = GetComponent<SpriteRenderer>();
     }
@@ -32,7 +37,7 @@ public class ThrowAttackAI : Component
         CommonAnimator.SetAnimatorTrigger(_animator, "Attack");
         if (Projectile is null) return;
         var from = spawnPoint ?? Transform;
-        Engine.Instantiate(Projectile, from.Position, Transform.Rotation);
+        ObjectPool.Spawn(Projectile, from.Position, Transform.Rotation);
         if (IsVisible()) AudioManager.Instance?.PlayEnemyShoot();
     }
 

@@ -9,7 +9,15 @@ public class Coin : Component
 {
     public Template? Effect;
 
+    /// <summary>Sparkles made before play: a run along a row of coins shows several at once.</summary>
+    public const int SPARKLE_COPIES = 8;
+
     public bool IsTaken { get; private set; }
+
+    protected override void OnCreate()
+    {
+        if (Effect is not null) ObjectPool.Prewarm(Effect, SPARKLE_COPIES);
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -18,6 +26,6 @@ public class Coin : Component
         GameManager._gotCoin += 1;
         AudioManager.Instance?.PlayCharacterHitCoin();
         SceneObject.SetActive(false);
-        if (Effect is not null) Engine.Instantiate(Effect, Transform.Position, Transform.Rotation);
+        if (Effect is not null) ObjectPool.Spawn(Effect, Transform.Position, Transform.Rotation);
     }
 }

@@ -32,5 +32,6 @@ public class MagneticController : Component
         if (follower is { target: not null }) return;
         follower ??= coinObject.AddComponent<FollowTarget>();
         follower.target = player;
+        follower.Enabled = true;
     }
 }

@@ -241,13 +241,18 @@ public sealed class LevelLoader : Component
         }
         if (template is null) return null;
         var instance = Engine.Instantiate(template, new System.Numerics.Vector2(x, y));
-        if (name != "") instance.Name = "Tile" + tile;
+        if (name != "") instance.Name = TileName(tile);
         instance.Transform.SetParent(Transform, worldPositionStays: true);
         CreatedCount++;
         return instance;
     }
 
-    /// <summary>Replaces the error shader (a shader that failed to load) by the default sprite shader.</summary>
+    // One name per gid, made the first time it is needed, so a big level does not make a string per cell.
+    private static readonly string?[] TileNames = new string?[256];
+
+    private static string TileName(int gid) =>
+        gid < TileNames.Length ? TileNames[gid] ??= "Tile" + gid : "Tile" + gid;
+
     /// <summary>
     /// Checks a template's materials once through a copy built under an inactive holder (so none
     /// of its components wake). Materials are shared, so fixing the copy's fixes every later copy.

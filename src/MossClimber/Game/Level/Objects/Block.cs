@@ -20,6 +20,9 @@ public class Block : Component
     public const float DOWN_RAY_LENGTH = 0.6f;
     public const float UP_RAY_LENGTH = 1f;
     public const float EFFECT_HEIGHT = 2.5f;
+
+    /// <summary>Copies of each bump or break effect made before play.</summary>
+    public const int EFFECT_COPIES = 2;
     public const float COIN_BOUNCE_HEIGHT = 4f;
     public const float COIN_BOUNCE_TIME = 0.25f;
     public const float COIN_LIFE_TIME = 0.55f;
@@ -63,6 +66,15 @@ public class Block : Component
         _animator = GetComponent<Animator>();
         GetSpawnItem();
         GetEffectGenerate();
+        // What a bump shows is made before play and reused.
+        if (currentItemGenerateType == ITEM_GENERATE_TYPE.NONE)
+        {
+            if (currentBlockType == BLOCK_TYPE.DESTROYABLE_BLOCK && effectGenerate is not null) ObjectPool.Prewarm(effectGenerate, EFFECT_COPIES);
+        }
+        else if (rockObj is not null)
+        {
+            ObjectPool.Prewarm(rockObj, EFFECT_COPIES);
+        }
         numberOfHitsLeft = NumberOfAllowedHits;
         if (currentBlockType == BLOCK_TYPE.BONUS_BLOCK) CommonAnimator.UpdateAnimatorBool(_animator, "Off", NumberOfAllowedHits <= 0);
         else SetSprite();
@@ -152,7 +164,7 @@ public class Block : Component
             {
                 CheckEnemyUp();
                 AudioManager.Instance?.PlayCharacterDestroyBlock();
-                if (effectGenerate is not null) Engine.Instantiate(effectGenerate, new Vector2(p.X, p.Y + EFFECT_HEIGHT), Transform.Rotation);
+                if (effectGenerate is not null) ObjectPool.Spawn(effectGenerate, new Vector2(p.X, p.Y + EFFECT_HEIGHT), Transform.Rotation);
                 StartRoutine(DisableSprite());
             }
             else
@@ -187,7 +199,7 @@ public class Block : Component
             AudioManager.Instance?.PlayCharacterHitBlock();
             // Counted at once; the coin only flies up and vanishes.
             GameManager._gotCoin += 1;
-            if (rockObj is not null) Engine.Instantiate(rockObj, item.Transform.Position, item.Transform.Rotation);
+            if (rockObj is not null) ObjectPool.Spawn(rockObj, item.Transform.Position, item.Transform.Rotation);
             StartRoutine(CommonMoveObject.BounceObject(item.Transform, p, new Vector2(p.X, p.Y + COIN_BOUNCE_HEIGHT), COIN_BOUNCE_TIME));
             SceneObject.Destroy(item, COIN_LIFE_TIME);
         }
@@ -195,7 +207,7 @@ public class Block : Component
         {
             AudioManager.Instance?.PlayCharacterHitBlock();
             AudioManager.Instance?.PlayMushRoomAppear();
-            if (rockObj is not null) Engine.Instantiate(rockObj, item.Transform.Position, item.Transform.Rotation);
+            if (rockObj is not null) ObjectPool.Spawn(rockObj, item.Transform.Position, item.Transform.Rotation);
             var height = _box?.Size.Y * MathF.Abs(Transform.LossyScale.Y) ?? 1f;
             var time = currentItemGenerateType == ITEM_GENERATE_TYPE.MUSHROOM ? MUSHROOM_RISE_TIME : ITEM_RISE_TIME;
             StartRoutine(CommonMoveObject.MoveObject(item.Transform, p, new Vector2(p.X, p.Y + height), time));

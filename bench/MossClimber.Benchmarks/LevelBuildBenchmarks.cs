@@ -1,0 +1,51 @@
+using BenchmarkDotNet.Attributes;
+using Brambleway.Autoplay;
+using Brambleway.Scripts.Manager;
+using Tessera.Core;
+using Tessera.Platform;
+
+namespace MossClimber.Benchmarks;
+
+/// <summary>
+/// Building a whole level from its TMX text with the game's reader: parsing, one object per
+/// cell and per map object, and waking them. Level 4 is the largest (394 × 14 cells). Each
+/// iteration starts from a game scene whose loader has built nothing since the last clean-up.
+/// </summary>
+[MemoryDiagnoser]
+public class LevelBuildBenchmarks
+{
+    private LevelSession _session = null!;
+    private string _text = "";
+    private LevelLoader _loader = null!;
+
+    [Params(4, 1)]
+    public int Level { get; set; }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.SetSinks(new SilentLogSink());
+        _text = File.ReadAllText(RepoContent.Level(Level) + ".tmx");
+        _session = LevelSession.Open(new LevelSessionOptions { Level = Level, LevelText = _text });
+        while (!(LevelLoader._instance?.LevelBuilt ?? false)) _session.Step();
+        _loader = LevelLoader._instance!;
+    }
+
+    [IterationSetup]
+    public void RemoveTheBuiltLevel()
+    {
+        var children = _loader.Transform.Children;
+        for (var i = children.Count - 1; i >= 0; i--) SceneObject.Destroy(children[i].SceneObject);
+        _session.Step();
+    }
+
+    [Benchmark]
+    public void Build()
+    {
+        // The first step of the load parses and builds everything, then waits to start play.
+        _loader.LoadLevel(_text).MoveNext();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _session.Dispose();
+}

@@ -1,0 +1,31 @@
+namespace Tessera.Core;
+
+/// <summary>
+/// Running totals of the work that is expected to allocate: objects made, routines and tweens
+/// started, files written. Tests and the bench compare them across a frame to tell a frame in
+/// which something happened from a steady one, which must allocate nothing.
+/// </summary>
+public static class EngineCounters
+{
+    private static long _filesWritten;
+
+    public static long ObjectsMade { get; private set; }
+
+    public static long RoutinesStarted { get; private set; }
+
+    public static long TweensMade { get; private set; }
+
+    /// <summary>Settings and saved data written to disk (from any thread).</summary>
+    public static long FilesWritten => Interlocked.Read(ref _filesWritten);
+
+    /// <summary>All of them added up: unchanged over a frame means nothing of the kind happened in it.</summary>
+    public static long Total => ObjectsMade + RoutinesStarted + TweensMade + FilesWritten;
+
+    internal static void ObjectMade() => ObjectsMade++;
+
+    internal static void RoutineStarted() => RoutinesStarted++;
+
+    internal static void TweenMade() => TweensMade++;
+
+    public static void FileWritten() => Interlocked.Increment(ref _filesWritten);
+}
