@@ -377,97 +377,9 @@ ACT2 = {
           | run 12 snail | pit 3 | run 10""",
 }
 
-# how high above the ground an enemy is placed
-ENEMY_HEIGHT = {'saw': 1, 'chain': 4, 'spider': 6, 'bird': 3, 'vbird': 4}
-
-def enemy(L, dx, kind):
-    L.at(dx, ENEMY_HEIGHT.get(kind, 0), kind)
-
-def piece(L, n, words):
-    what, args = words[0], words[1:]
-    x0 = L.x
-    if what == 'secret' and n == 1:
-        # before blocks are taught: a ledge high above, reached from the top of a mound
-        L.step(2, 3).step(-2, 9)
-        L.platform(L.x - 9, L.surface(L.x - 10) + 3, 4).coinrow(-9, 6, 4)
-    elif what == 'secret':
-        # a hidden block, once found, is the step up to a ledge of coins above the screen's usual line
-        L.flat(12)
-        L.blocks(-8, 3, 'h')
-        L.platform(L.x - 10, L.surface(L.x - 8) + 6, 4).coinrow(-10, 7, 4)
-    elif what == 'run':
-        length = int(args[0])
-        L.flat(length).coinrow(-length + 3, 1 if len(args) < 3 else 2, 5)
-        for i, kind in enumerate(args[1:]):
-            enemy(L, -3 - 5 * i, kind)
-    elif what == 'pair':
-        L.flat(16).coinrow(-12, 1, 6)
-        enemy(L, -4, args[0])
-        enemy(L, -9, args[1])
-    elif what == 'pit':
-        w = int(args[0])
-        L.gap(w).flat(8)
-        L.arc(x0 - 1, L.surface(x0 + w + 2) + 1, w + 2)
-    elif what == 'climb':
-        L.step(int(args[0]), int(args[1])).coinrow(-5, 1, 4)
-    elif what == 'hill':
-        if L.h() < 5:
-            L.slope_up(1).flat(6).coinrow(-5, 1, 4).slope_down(1).flat(4)
-        else:
-            L.slope_down(2).flat(6)
-    elif what == 'stairs':
-        if L.h() > 4: L.step(-1, 4)
-        L.step(1, 2).step(1, 2).step(1, 3)
-        L.gap(3).flat(3).arc(L.x - 8, L.surface(L.x - 1) + 1, 5)
-        L.step(-1, 2).step(-1, 4)
-    elif what == 'blocks':
-        L.flat(10).blocks(-7, 3, args[0]).coinrow(-7, 5, 3)
-    elif what == 'ride':
-        kind = args[0]
-        w = {'ph': 7, 'pv': 6, 'pz': 9}[kind]   # the lift only rises and sinks: a shorter hop off it
-        L.flat(4).gap(w).flat(8)
-        L.put(x0 + 5, L.surface(x0 + 2) + (1 if kind == 'pv' else 0), kind).coinrow(-(w + 7), 4, w - 2)
-    elif what == 'drop':
-        kind = args[0]
-        L.flat(4).gap(7).flat(8)
-        for i in range(3): L.put(x0 + 5 + i * 2, L.surface(x0 + 2) + (i % 2), kind)
-        L.coinrow(-14, 3, 6)
-    elif what == 'tramp':
-        L.flat(10).at(-8, 0, 'tramp')
-        L.platform(L.x - 5, L.surface(L.x - 5) + 5, 4).coinrow(-5, 6, 4)
-    elif what == 'firepit':
-        w = int(args[0])
-        L.flat(2).gap(w).flat(8)
-        L.put(x0 + 2 + w // 2, 0, 'fireball')
-        L.arc(x0 + 1, L.surface(x0 + w + 4) + 1, w + 2)
-    elif what == 'fishpit':
-        w = int(args[0])
-        L.flat(2).gap(w).flat(8)
-        L.put(x0 + 2 + w // 2, 2, 'ffish')
-        L.arc(x0 + 1, L.surface(x0 + w + 4) + 1, w + 2)
-    elif what == 'stones':
-        L.flat(3).gap(11).flat(6)
-        base = L.surface(x0 + 1)
-        for (dx, dy, n_) in ((4, 2, 3), (8, 4, 3), (12, 2, 2)):
-            L.platform(x0 + dx, base + dy, n_)
-            L.coins(x0 + dx, base + dy + 1, n_)
-    elif what == 'updraft':
-        L.flat(4).at(-2, 0, 'wind').at(-2, 1, 'wind').at(-2, 2, 'wind')
-        L.step(4, 10).coinrow(-8, 1, 6)
-        L.step(-4, 8)
-    else:
-        raise SystemExit(f"level {n}: unknown set piece '{what}'")
-    return L.x - x0
-
 def act2(L, n):
     """The level's second act, piece by piece as written in ACT2, with checkpoints on the way."""
-    since_check = 0
-    for entry in ACT2[n].split('|'):
-        since_check += piece(L, n, entry.split())
-        if since_check >= 45:
-            L.flat(4).check()
-            since_check = 0
-    if since_check > 12: L.flat(4).check()
+    run_pieces(L, n, ACT2[n])
 
 for n in sorted(levels):
     L = levels[n]()

@@ -112,10 +112,10 @@ public class LevelValidatorTests
         Assert.Empty(validator.Validate(text));
         Assert.Empty(validator.Notes);
 
-        // Levels 10 and 20 of a world end with a boss, and no other level spawns one.
+        // The boss levels end with a boss spawner, and no other level has one.
         var number = int.Parse(Path.GetFileNameWithoutExtension(file)["Level".Length..], System.Globalization.CultureInfo.InvariantCulture);
         var level = Brambleway.Scripts.Manager.TmxReader.Read(text, out _)!;
         var bosses = level.Placements.Count(p => p.Gid == BOSS);
-        Assert.Equal(number % 10 == 0 ? 1 : 0, bosses);
+        Assert.Equal(MossClimber.Content.Templates.BossLevels.HasBoss(number) ? 1 : 0, bosses);
     }
 }

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Brambleway.Art;
+using Brambleway.Scripts.Character;
+using Brambleway.Scripts.Manager;
+using Brambleway.Scripts.Objects;
+using MossClimber.Content.Templates;
+using MossClimber.Tests.Art;
+using MossClimber.Tests.Level.Flow;
+using Tessera.Core;
+
+namespace MossClimber.Tests.Character.Enemies;
+
+/// <summary>The five bosses: their own sheets, their moves, the fifth one's growth and the levels they end.</summary>
+public class BossTests
+{
+    private static readonly WorldPieces Pieces = new(null, 1);
+    private static readonly Lazy<SpriteLibrary> Sprites = new(() => SpriteLibrary.Load(ContentFolder.Path));
+
+    private static FlowLevel Playing()
+    {
+        EnemyRules.ResetMasks();
+        var level = new FlowLevel(geometry: static l => l.Block(-100, -1, 200, 0)).Start();
+        Assert.True(level.Until(() => level.Player.IsOnGround, 1f));
+        return level;
+    }
+
+    public static IEnumerable<object[]> Bosses() => Enumerable.Range(0, BossTemplates.Kinds.Length).Select(i => new object[] { i });
+
+    [Theory]
+    [MemberData(nameof(Bosses))]
+    public void Every_boss_has_its_own_sheet_with_every_state_drawn(int index)
+    {
+        var kind = BossTemplates.Kinds[index];
+        foreach (var state in new[] { "walk", "idle", "hurt", "death" })
+            Assert.True(Sprites.Value.HasAnimation($"enemies/{kind.Sheet}/{state}"), $"{kind.Sheet} has no {state} frames");
+        if (kind.Throws || kind.ChargeSpeed > 0f) Assert.True(Sprites.Value.HasAnimation($"enemies/{kind.Sheet}/attack"), $"{kind.Sheet} has no attack frames");
+
+        // A recoloured copy of another boss would share its sheet or at least its frame size.
+        var size = Sprites.Value.Get($"enemies/{kind.Sheet}/walk/0").Region;
+        for (var other = 0; other < BossTemplates.Kinds.Length; other++)
+        {
+            if (other == index) continue;
+            var otherKind = BossTemplates.Kinds[other];
+            Assert.NotEqual(otherKind.Sheet, kind.Sheet);
+            var otherSize = Sprites.Value.Get($"enemies/{otherKind.Sheet}/walk/0").Region;
+            Assert.False(otherSize.Width == size.Width && otherSize.Height == size.Height, $"{kind.Sheet} and {otherKind.Sheet} are drawn on the same frame size");
+        }
+    }
+
+    [Theory]
+    [InlineData(1, false, true)]    // the scorpion charges
+    [InlineData(2, true, false)]    // the yeti hops
+    [InlineData(3, false, true)]    // the golem charges
+    [InlineData(4, true, true)]     // the knight hops first, then charges
+    public void A_boss_walks_then_makes_its_move_at_the_player(int index, bool hopsFirst, bool charges)
+    {
+        using var level = Playing();
+        var kind = BossTemplates.Kinds[index];
+        var boss = Engine.Instantiate(Pieces.Bosses.Bosses[index], new Vector2(level.PlayerAt.X + 30f, 0.5f));
+        var pattern = boss.GetComponent<BossPattern>()!;
+        var controller = boss.GetComponent<CharacterController2D>()!;
+
+        level.Seconds(kind.MoveEvery * 0.5f);
+        Assert.Equal(BossPattern.Move.Walk, pattern.Current);
+
+        level.Seconds(kind.MoveEvery * 0.5f + 0.15f);
+        if (hopsFirst)
+        {
+            Assert.Equal(BossPattern.Move.Hop, pattern.Current);
+            Assert.False(controller.State.IsGrounded);
+            Assert.True(controller.Velocity.X < 0f, "the hop goes at the player");
+            Assert.True(level.Until(() => pattern.Current == BossPattern.Move.Walk, 3f), "the boss lands and walks again");
+            if (!charges) return;
+            Assert.True(level.Until(() => pattern.Current == BossPattern.Move.WindUp, pattern.MoveEvery + 0.5f), "the next move is the charge");
+            level.Seconds(0.05f);
+        }
+        Assert.Equal(BossPattern.Move.WindUp, pattern.Current);
+        Assert.Equal(0f, controller.Velocity.X, 3);
+
+        level.Seconds(pattern.WindUpTime + 0.1f);
+        Assert.Equal(BossPattern.Move.Charge, pattern.Current);
+        Assert.True(MathF.Abs(-kind.ChargeSpeed - controller.Velocity.X) < 0.01f, $"charge {controller.Velocity.X} boss at {boss.Transform.Position} player at {level.PlayerAt}");
+
+        level.Seconds(pattern.ChargeTime);
+        Assert.Equal(BossPattern.Move.Walk, pattern.Current);
+    }
+
+    [Fact]
+    public void A_boss_that_is_beaten_stops_its_moves()
+    {
+        using var level = Playing();
+        var boss = Engine.Instantiate(Pieces.Bosses.Bosses[1], new Vector2(level.PlayerAt.X + 12f, 0.5f));
+        level.Seconds(0.2f);
+        var health = boss.GetComponent<Health>()!;
+        for (var i = 0; i < BossTemplates.Kinds[1].HitPoints / 10; i++) health.TakeDamage(10, null);
+
+        Assert.True(level.UI.IsLevelCleared);
+        level.Seconds(BossTemplates.Kinds[1].MoveEvery + 1f);
+        Assert.Equal(BossPattern.Move.Walk, boss.GetComponent<BossPattern>()!.Current);
+    }
+
+    [Theory]
+    [InlineData(25, 70, 1.5f, 3.5f, 2.5f)]     // a boss level of no world's end: the knight as it is drawn
+    [InlineData(50, 70, 1.5f, 3.5f, 2.5f)]
+    [InlineData(60, 80, 1.7f, 3.2f, 2.25f)]
+    [InlineData(80, 100, 2.1f, 2.6f, 1.75f)]
+    [InlineData(99, 110, 2.3f, 2.3f, 1.5f)]
+    public void The_knight_grows_with_the_level_it_returns_on(int levelNumber, int hitPoints, float walkSpeed, float moveEvery, float fireRate)
+    {
+        using var level = Playing();
+        try
+        {
+            LevelLoader._instance = new LevelLoader { currentLevel = levelNumber };
+            var boss = Engine.Instantiate(Pieces.Bosses.Bosses[4], new Vector2(level.PlayerAt.X + 12f, 0.5f));
+            level.Seconds(0.1f);
+
+            Assert.Equal(hitPoints, boss.GetComponent<Health>()!.CurrentHealth);
+            Assert.Equal(walkSpeed, boss.GetComponent<SimpleWalk>()!.Speed, 3);
+            Assert.Equal(moveEvery, boss.GetComponent<BossPattern>()!.MoveEvery, 3);
+            Assert.Equal(fireRate, boss.GetComponent<ThrowAttackAI>()!.FireRate, 3);
+        }
+        finally
+        {
+            LevelLoader._instance = null;
+        }
+    }
+
+    [Fact]
+    public void Growth_stops_at_its_floors()
+    {
+        var growth = new BossGrowth();
+        var pattern = new BossPattern { MoveEvery = 3.5f };
+        var thrower = new ThrowAttackAI { FireRate = 2.5f };
+        var obj = new SceneObject("Boss");
+        Engine.Build(() =>
+        {
+            obj.AddComponent(growth);
+            obj.AddComponent(pattern);
+            obj.AddComponent(thrower);
+        });
+        growth.Grow(40);
+
+        Assert.Equal(growth.MinMoveEvery, pattern.MoveEvery);
+        Assert.Equal(growth.MinFireRate, thrower.FireRate);
+    }
+
+    [Theory]
+    [InlineData(10, true)]
+    [InlineData(20, true)]
+    [InlineData(60, true)]
+    [InlineData(90, true)]
+    [InlineData(99, true)]
+    [InlineData(1, false)]
+    [InlineData(25, false)]
+    [InlineData(98, false)]
+    [InlineData(0, false)]
+    public void Boss_levels_are_every_tenth_and_the_last(int level, bool boss) => Assert.Equal(boss, BossLevels.HasBoss(level));
+}
