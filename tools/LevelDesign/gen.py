@@ -298,14 +298,14 @@ def set_piece(L, n, words):
         for i, kind in enumerate(args[1:]):
             enemy(L, -4 - 6 * i, kind)
     elif what == 'climb2':
-        # climb2 H: a wall of four tiles climbed from a step platform, and for H over 4 a
-        # ledge on top of it with coins, then back down by steps.
+        # climb2 H: up four tiles in two steps of two, a ledge with coins hanging over the first
+        # step, and for H over 4 a platform higher still; then back down by steps.
         rise = int(args[0])
         if L.h() > 2: L.step(2 - L.h(), 4)
         L.flat(3)
         base = L.surface(L.x - 1)
-        L.platform(L.x, base + 2, 3).coins(L.x, base + 3, 3)
-        L.flat(4)
+        L.flat(4, h=4, deco=False)
+        L.coins(L.x - 3, base + 3, 2)
         L.flat(8, h=6, deco=False)
         top = L.surface(L.x - 1)
         if rise > 4:
