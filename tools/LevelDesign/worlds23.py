@@ -51,7 +51,7 @@ PLANS = {
          "run 12 cactus | windpit 6 | tier 18 skel2 | blocks ?F? | bridge 6 | climb2 6 | trail | run 10"),
     # --- world 3: snow ---
     41: ("first snow: falling platforms",
-         "run 10 | drop pf | run 12 snail | lift2 | tier 16 | blocks BMB | drop pf | trail | run 10"),
+         "run 10 | drop pf | run 12 snail | ride ph | tier 16 | blocks BMB | drop pf | trail | run 10"),
     42: ("low ceilings of ice",
          "run 10 | overhang 8 | run 12 turtle | overhang 10 snail | tier 16 | lift2 | secret | run 10"),
     43: ("lifts up the glacier",

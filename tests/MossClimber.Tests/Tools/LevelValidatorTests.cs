@@ -92,6 +92,20 @@ public class LevelValidatorTests
         Assert.Contains(validator.Notes, n => n.Contains(expected, StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Only_the_gid_tables_rows_are_gids(bool statsFirst)
+    {
+        // The levels' README also holds tables whose rows start with a level number.
+        const string gids = "| gid | name | kind | what |\n|---|---|---|---|\n| 1 | ground_top_left | terrain | ground |\n| 2 | coin | pickup | coin |\n";
+        const string stats = "| level | length | bot play s |\n|---|---|---|\n| 1 | 207 | 26.8 |\n| 3 | 340 | 47.5 |\n";
+        var table = GidTable.Parse(statsFirst ? stats + "\ntext\n\n" + gids : gids + "\ntext\n\n" + stats);
+
+        Assert.Equal(new[] { 1, 2 }, table.Rows.Keys.Order().ToArray());
+        Assert.Equal(("ground_top_left", "terrain"), table.Rows[1]);
+    }
+
     public static IEnumerable<object[]> ShippedLevels()
     {
         var content = ContentPaths.FindContentRoot() ?? throw new InvalidOperationException("content folder not found");

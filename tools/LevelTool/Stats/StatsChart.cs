@@ -30,7 +30,9 @@ public static class StatsChart
         plot.XLabel("level");
         plot.Axes.Left.Label.Text = "bot attempts";
         plot.Axes.Right.Label.Text = "per level / per 100 tiles";
-        plot.Axes.SetLimitsY(0, Math.Max(10, levels.Max(l => l.Attempts ?? 0) * 1.15), plot.Axes.Left);
+        plot.Axes.SetLimitsY(0, Math.Max(10, levels.Max(l => l.Attempts ?? 0) * 1.5), plot.Axes.Left);
+        var right = levels.Max(l => Math.Max(l.EnemiesPer100 + l.HazardsPer100, Math.Max(l.Tiers, 100.0 * l.Gaps.Count / Math.Max(1, l.Length))));
+        plot.Axes.SetLimitsY(0, Math.Max(5, right * 1.5), plot.Axes.Right);
         plot.ShowLegend(Alignment.UpperLeft);
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (dir is not null) Directory.CreateDirectory(dir);
