@@ -18,6 +18,4 @@ public sealed record BossKind(
     bool Grows = false)
 {
     public bool Throws => FireRate > 0f;
-
-    public bool HasMoves => MoveEvery > 0f && (HopSpeed.Y > 0f || ChargeSpeed > 0f);
 }

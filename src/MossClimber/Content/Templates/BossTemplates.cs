@@ -48,8 +48,7 @@ public sealed class BossTemplates
             if (kind.Grows) obj.AddComponent(new BossGrowth());
             obj.AddComponent(new SimpleWalk { Speed = kind.WalkSpeed, GoesRightInitially = false, AvoidFalling = true, HoleDetectionOffset = EnemyTemplates.FeetProbe });
             obj.AddComponent(new Health { InitialHealth = kind.HitPoints, isBoss = true });
-            if (kind.HasMoves)
-                obj.AddComponent(new BossPattern { MoveEvery = kind.MoveEvery, HopSpeed = kind.HopSpeed, ChargeSpeed = kind.ChargeSpeed });
+            obj.AddComponent(new BossPattern { MoveEvery = kind.MoveEvery, HopSpeed = kind.HopSpeed, ChargeSpeed = kind.ChargeSpeed });
             EnemyTemplates.Stomp(obj, 10);
             EnemyTemplates.Contact(obj);
             if (kind.Throws)

@@ -58,6 +58,7 @@ public class BossTests
         var kind = BossTemplates.Kinds[index];
         var boss = Engine.Instantiate(Pieces.Bosses.Bosses[index], new Vector2(level.PlayerAt.X + 30f, 0.5f));
         var pattern = boss.GetComponent<BossPattern>()!;
+        pattern.WakeDistance = 100f;
         var controller = boss.GetComponent<CharacterController2D>()!;
 
         level.Seconds(kind.MoveEvery * 0.5f);
@@ -85,11 +86,35 @@ public class BossTests
         Assert.Equal(BossPattern.Move.Walk, pattern.Current);
     }
 
+    [Theory]
+    [MemberData(nameof(Bosses))]
+    public void A_boss_waits_in_its_arena_until_the_player_comes_near(int index)
+    {
+        using var level = Playing();
+        var start = level.PlayerAt.X + 20f;
+        var boss = Engine.Instantiate(Pieces.Bosses.Bosses[index], new Vector2(start, 0.5f));
+        var pattern = boss.GetComponent<BossPattern>()!;
+        var thrower = boss.GetComponent<ThrowAttackAI>();
+
+        level.Seconds(8f);
+        Assert.False(pattern.Awake);
+        Assert.Equal(start, boss.Transform.Position.X, 2);
+        Assert.Empty(SceneObject.FindAllOfType<EnemyBullet>());
+
+        // The player walks up to it: it wakes, turns to the player and walks.
+        level.PlayerObject.Transform.Position = new Vector2(start - pattern.WakeDistance + 1f, level.PlayerAt.Y);
+        level.Seconds(1f);
+        Assert.True(pattern.Awake);
+        Assert.True(boss.Transform.Position.X < start - 0.5f, "an awake boss walks at the player");
+        if (thrower is not null) Assert.True(thrower.Enabled);
+    }
+
     [Fact]
     public void A_boss_that_is_beaten_stops_its_moves()
     {
         using var level = Playing();
         var boss = Engine.Instantiate(Pieces.Bosses.Bosses[1], new Vector2(level.PlayerAt.X + 12f, 0.5f));
+        boss.GetComponent<BossPattern>()!.WakeDistance = 100f;
         level.Seconds(0.2f);
         var health = boss.GetComponent<Health>()!;
         for (var i = 0; i < BossTemplates.Kinds[1].HitPoints / 10; i++) health.TakeDamage(10, null);
@@ -111,7 +136,7 @@ public class BossTests
         try
         {
             LevelLoader._instance = new LevelLoader { currentLevel = levelNumber };
-            var boss = Engine.Instantiate(Pieces.Bosses.Bosses[4], new Vector2(level.PlayerAt.X + 12f, 0.5f));
+            var boss = Engine.Instantiate(Pieces.Bosses.Bosses[4], new Vector2(level.PlayerAt.X + 30f, 0.5f));
             level.Seconds(0.1f);
 
             Assert.Equal(hitPoints, boss.GetComponent<Health>()!.CurrentHealth);
