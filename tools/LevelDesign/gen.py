@@ -151,7 +151,7 @@ class Level:
         return '\n'.join(lines) + '\n'
 
 def has_boss(n):
-    """The last level of every world and every tenth level end with a boss; world 5 ends at 99."""
+    """Every tenth level and the last level of the game (99: world 5 holds 19 levels) end with a boss."""
     return n % 10 == 0 or n == 99
 
 def begin(n, intro=8):
