@@ -117,20 +117,24 @@ public class BossTests
         boss.GetComponent<BossPattern>()!.WakeDistance = 100f;
         level.Seconds(0.2f);
         var health = boss.GetComponent<Health>()!;
+        ((BossHealth)health).GuardTime = 0f;   // beaten at once, in the middle of what it was doing
         for (var i = 0; i < BossTemplates.Kinds[1].HitPoints / 10; i++) health.TakeDamage(10, null);
 
         Assert.True(level.UI.IsLevelCleared);
+        var pattern = boss.GetComponent<BossPattern>()!;
+        var move = pattern.Current;
         level.Seconds(BossTemplates.Kinds[1].MoveEvery + 1f);
-        Assert.Equal(BossPattern.Move.Walk, boss.GetComponent<BossPattern>()!.Current);
+        Assert.False(pattern.Enabled);
+        Assert.Equal(move, pattern.Current);
     }
 
     [Theory]
-    [InlineData(25, 70, 1.5f, 3.5f, 2.5f)]     // a boss level of no world's end: the knight as it is drawn
-    [InlineData(50, 70, 1.5f, 3.5f, 2.5f)]
-    [InlineData(60, 80, 1.7f, 3.2f, 2.25f)]
-    [InlineData(80, 100, 2.1f, 2.6f, 1.75f)]
-    [InlineData(99, 110, 2.3f, 2.3f, 1.5f)]
-    public void The_knight_grows_with_the_level_it_returns_on(int levelNumber, int hitPoints, float walkSpeed, float moveEvery, float fireRate)
+    [InlineData(25, 1.5f, 7f, 3.5f, 2.5f)]     // a boss level of no world's end: the knight as it is drawn
+    [InlineData(50, 1.5f, 7f, 3.5f, 2.5f)]
+    [InlineData(60, 1.7f, 7.5f, 3.2f, 2.25f)]
+    [InlineData(80, 2.1f, 8.5f, 2.6f, 1.75f)]
+    [InlineData(99, 2.3f, 9f, 2.3f, 1.5f)]
+    public void The_knight_grows_with_the_level_it_returns_on(int levelNumber, float walkSpeed, float chargeSpeed, float moveEvery, float fireRate)
     {
         using var level = Playing();
         try
@@ -139,8 +143,10 @@ public class BossTests
             var boss = Engine.Instantiate(Pieces.Bosses.Bosses[4], new Vector2(level.PlayerAt.X + 30f, 0.5f));
             level.Seconds(0.1f);
 
-            Assert.Equal(hitPoints, boss.GetComponent<Health>()!.CurrentHealth);
+            // It grows quicker, not tougher: as many stomps at 99 as at 50.
+            Assert.Equal(BossTemplates.Kinds[4].HitPoints, boss.GetComponent<Health>()!.CurrentHealth);
             Assert.Equal(walkSpeed, boss.GetComponent<SimpleWalk>()!.Speed, 3);
+            Assert.Equal(chargeSpeed, boss.GetComponent<BossPattern>()!.ChargeSpeed, 3);
             Assert.Equal(moveEvery, boss.GetComponent<BossPattern>()!.MoveEvery, 3);
             Assert.Equal(fireRate, boss.GetComponent<ThrowAttackAI>()!.FireRate, 3);
         }
@@ -148,6 +154,86 @@ public class BossTests
         {
             LevelLoader._instance = null;
         }
+    }
+
+    /// <summary>
+    /// A steady player on an arena between two walls: it runs at the boss and jumps when it is
+    /// close, steering onto its back in the air. Returns the seconds until the boss is beaten.
+    /// </summary>
+    private static float Fight(int index, int levelNumber, float maxSeconds)
+    {
+        EnemyRules.ResetMasks();
+        using var level = new FlowLevel(lives: 20, geometry: static l =>
+        {
+            l.Block(-100, -1, 200, 0);
+            l.Block(-14, 0, -13, 8);
+            l.Block(14, 0, 15, 8);
+        }).Start();
+        Assert.True(level.Until(() => level.Player.IsOnGround, 1f));
+        SceneObject boss;
+        try
+        {
+            LevelLoader._instance = new LevelLoader { currentLevel = levelNumber };
+            boss = Engine.Instantiate(Pieces.Bosses.Bosses[index], new Vector2(level.PlayerAt.X + 8f, 0.5f));
+        }
+        finally
+        {
+            LevelLoader._instance = null;
+        }
+        var health = boss.GetComponent<Health>()!;
+        var reach = BossTemplates.Kinds[index].Size.X / 2f + 2.2f;
+        var frames = 0;
+        var wasGrounded = true;
+        while (!health.IsDead && frames < maxSeconds * 60f)
+        {
+            var dx = boss.Transform.Position.X - level.PlayerAt.X;
+            if (level.Player.IsOnGround && wasGrounded && MathF.Abs(dx) < reach) level.Player.StartJump();
+            else if (dx > 0.3f) level.Player.MoveRight();
+            else if (dx < -0.3f) level.Player.MoveLeft();
+            else level.Player.StopMove();
+            wasGrounded = level.Player.IsOnGround;
+            level.Level.Host.Step();
+            frames++;
+        }
+        return frames / 60f;
+    }
+
+    [Theory]
+    [InlineData(0, 10)]
+    [InlineData(1, 20)]
+    [InlineData(2, 30)]
+    [InlineData(3, 40)]
+    [InlineData(4, 50)]
+    public void A_steady_stomper_beats_each_boss_in_a_fight_of_twenty_to_forty_seconds(int index, int levelNumber)
+    {
+        // A player who knows the fight is quicker than most; the margins are for them.
+        var seconds = Fight(index, levelNumber, 60f);
+        Assert.True(seconds is >= 15f and <= 45f, $"boss{index + 1} on level {levelNumber} was beaten after {seconds:0.0} s (60 s: not at all)");
+    }
+
+    [Theory]
+    [MemberData(nameof(Bosses))]
+    public void A_hit_guards_a_boss_for_its_guard_time(int index)
+    {
+        using var level = Playing();
+        var boss = Engine.Instantiate(Pieces.Bosses.Bosses[index], new Vector2(level.PlayerAt.X + 30f, 0.5f));
+        level.Seconds(0.2f);
+        var health = (BossHealth)boss.GetComponent<Health>()!;
+        var renderer = boss.GetComponent<Tessera.Graphics.SpriteRenderer>()!;
+        var full = BossTemplates.Kinds[index].HitPoints;
+
+        health.TakeDamage(10, null);
+        Assert.Equal(full - 10, health.CurrentHealth);
+        level.Seconds(health.GuardTime - 0.2f);
+        Assert.True(health.IsGuarded);
+        health.TakeDamage(10, null);
+        Assert.Equal(full - 10, health.CurrentHealth);
+
+        level.Seconds(0.3f);
+        Assert.False(health.IsGuarded);
+        Assert.Equal(1f, renderer.Color.A);
+        health.TakeDamage(10, null);
+        Assert.Equal(full - 20, health.CurrentHealth);
     }
 
     [Fact]

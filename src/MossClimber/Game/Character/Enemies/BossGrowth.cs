@@ -5,14 +5,14 @@ namespace Brambleway.Scripts.Objects;
 
 /// <summary>
 /// A boss that comes back on later levels grows with the level number: for every ten levels
-/// past <see cref="BaseLevel"/> it gains hit points, walks faster, moves and throws more often.
-/// It must come before the boss's <see cref="Health"/> and <see cref="SimpleWalk"/> on its object:
+/// past <see cref="BaseLevel"/> it walks and charges faster, moves and throws more often. It keeps
+/// its hit points: with its guard after every hit, more of them would only make the fight longer.
+/// It must come before the boss's <see cref="SimpleWalk"/> and <see cref="ThrowAttackAI"/> on its object:
 /// they take their numbers when they are created.
 /// </summary>
 public class BossGrowth : Component
 {
     public int BaseLevel = 50;
-    public int HitPointsPerStep = 10;
     public float WalkSpeedPerStep = 0.2f;
     public float ChargeSpeedPerStep = 0.5f;
     public float MoveEveryPerStep = 0.3f;
@@ -28,7 +28,6 @@ public class BossGrowth : Component
     public void Grow(int steps)
     {
         if (steps <= 0) return;
-        if (GetComponent<Health>() is { } health) health.InitialHealth += HitPointsPerStep * steps;
         if (GetComponent<SimpleWalk>() is { } walk) walk.Speed += WalkSpeedPerStep * steps;
         if (GetComponent<BossPattern>() is { } pattern)
         {
