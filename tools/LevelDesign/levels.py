@@ -327,147 +327,63 @@ def l20():
 #   fishpit W         a gap W wide with a flying fish leaping across
 #   updraft           an updraft that carries the player up onto a high plateau, then down
 #   stones            a wide gap crossed over three floating ledges, the middle one high, coins on each
+#   tier W [E ...]    two routes: the ground with enemies E below, platform runs with gaps and more coins above
+#   climb2 H          up four tiles in two steps, for H over 4 a ledge higher still, then down by steps
+#   overhang W [E]    a low ceiling W long over the ground (jumps bump it), a ledge of coins on top
+#   lift2             a pit crossed low on a moving platform or high over falling platforms
+#   bridge W          a crumbling bridge W long over a pit
+#   trail             coins up to a trampoline and a high ledge; a brick over it hides a star
+#   room              a room of coins above the view's usual height, off a trampoline on high ground
+#   windpit W         an updraft out of a pit W wide slows the fall across it
+# (the pieces live in gen.py; worlds23.py writes worlds 2 and 3 with them)
 # Checkpoints are added on the way: one after every 45 tiles or so.
 ACT2 = {
-    1: """secret | run 10 | pit 2 | climb 1 6 | climb 1 6 | pit 3 | climb -2 8 | stairs | run 12
-          | pit 3 | run 8 | stairs | pit 2 | climb 2 6 | pit 3 | climb -2 10 | run 12""",
-    2: """secret | blocks B?B | run 10 | blocks cMc | pit 2 | blocks BBhBB | climb 1 8 | blocks ?F?
-          | stairs | blocks BCBCB | pit 3 | blocks BmB | run 12 | blocks c?c | pit 2 | run 10""",
-    3: """secret | run 12 beetle | pit 2 | run 12 snail | blocks B?B | pair beetle beetle | stairs
-          | run 10 snail | climb 1 8 | pair snail beetle | stones | blocks BMB | run 14 beetle snail
-          | climb -1 8 | pit 3 | run 12 beetle""",
-    4: """secret | hill | run 10 beetle | hill | pit 3 | hill | climb 1 8 | hill | run 12 snail
-          | stairs | hill | pair beetle snail | hill | pit 3 | hill | run 12""",
-    5: """secret | ride ph | run 10 beetle | ride pv | blocks BMB | ride ph | pit 3 | ride pv
-          | run 12 beetle | ride ph | stairs | ride pv | run 10 | ride ph | run 12""",
-    6: """secret | drop pf | run 10 snail | drop crumble | pit 3 | drop pf | blocks B?B | drop crumble
-          | run 12 snail | stairs | drop pf | run 8 | drop crumble | run 10 | drop pf | run 12""",
-    7: """secret | tramp | run 10 beetle | tramp | pit 3 | tramp | stairs | tramp | run 12 beetle
-          | blocks B?B | tramp | pit 3 | tramp | run 10 beetle | tramp | run 10""",
-    8: """secret | run 12 frog | run 12 bird | pit 3 | pair frog bird | stairs | run 12 frog
-          | blocks BMB | stones | run 12 bird | climb 1 8 | pair frog frog | pit 3 | run 12 bird | run 10""",
-    9: """secret | run 12 cactus | pit 3 | run 12 skel2 | hill | run 12 frog | blocks BFB
-          | run 12 cactus | stairs | pair skel2 cactus | pit 4 | run 12 skel2 | hill | run 10 cactus | run 10""",
-    10: """secret | run 12 beetle | pit 3 | blocks BMB | run 12 snail | stairs | pair beetle snail
-          | pit 3 | blocks ?F? | run 12 beetle | climb 1 8 | pit 4 | run 12 snail | climb -1 8
-          | run 12 beetle | pit 3 | run 10""",
-    11: """secret | ride ph | run 12 snail | hill | run 12 frog | stones | run 12 bird | ride ph
-          | blocks BMB | hill | pair snail frog | stairs | run 12 bird | ride ph | run 12 | pit 3 | run 10""",
-    12: """secret | blocks BFB | run 14 hedgehog | pit 3 | run 12 beetle | blocks cFc
-          | pair hedgehog beetle | stairs | run 14 hedgehog | pit 4 | blocks BFB | run 12 hedgehog
-          | climb 1 8 | pair hedgehog hedgehog | run 10""",
-    13: """secret | run 12 crab | ride ph | pit 3 | pair crab crab | stairs | blocks BMB | ride ph
-          | run 12 crab | pit 4 | ride ph | run 12 crab | climb 1 8 | pit 3 | run 12 crab | run 10""",
-    14: """secret | ride pz | run 12 bird | run 12 vbird | ride pz | stones | run 12 frog | stairs
-          | ride pz | pair bird vbird | blocks B?B | ride pz | run 12 vbird | pit 3 | run 10""",
-    15: """secret | run 12 saw | firepit 3 | run 12 chain | blocks BMB | run 12 saw | stairs
-          | firepit 3 | pair saw chain | pit 3 | run 12 saw | climb 1 8 | firepit 4 | run 12 chain | run 10""",
-    16: """secret | run 12 spider | run 12 skel1 | pit 3 | run 12 skel3 | stairs | pair spider skel1
-          | blocks BFB | run 12 skel4 | pit 3 | run 12 spider | climb 1 8 | pair skel3 skel1
-          | pit 3 | run 12 spider | run 10""",
-    17: """secret | run 12 turtle | ride ph | run 12 turtle | fishpit 4 | run 12 beetle | stairs
-          | fishpit 4 | pair turtle turtle | ride ph | run 12 turtle | fishpit 4 | climb 1 8
-          | ride ph | run 12 turtle | run 10""",
-    18: """secret | drop pf | run 12 frog | drop crumble | updraft | run 10 frog | drop pf | stairs
-          | drop crumble | run 12 frog | updraft | drop pf | blocks BMB | drop crumble | run 12""",
-    19: """secret | run 12 snail | ride ph | run 12 cactus | drop pf | stones | run 12 turtle | blocks ?M?
-          | pair hedgehog snail | stairs | ride ph | run 12 cactus | drop pf | run 12 turtle | run 10""",
-    20: """secret | run 12 snail | ride ph | run 12 frog | pit 3 | blocks BMB | pair snail beetle
-          | stairs | ride ph | run 12 frog | pit 4 | blocks ?F? | pair beetle frog | ride ph
+    1: """secret | tier 14 | pit 3 | climb2 4""",
+    2: """secret | blocks B?B | run 10 beetle | blocks cMc | pit 2 | tier 16 | blocks BBhBB | climb2 4
+          | blocks ?F? | stairs | blocks BCBCB | pit 3 | blocks BmB | run 12 beetle | blocks c?c | pit 2 | run 10""",
+    3: """secret | run 12 beetle | pit 2 | tier 16 snail | blocks B?B | stairs | climb2 5 | stones | blocks BMB
+          | run 14 beetle | climb -1 8 | pit 3 | run 12""",
+    4: """secret | hill | run 10 beetle | hill | pit 3 | tier 16 snail | climb2 5 | hill | stairs | hill
+          | pair beetle snail | hill | pit 3 | run 12""",
+    5: """secret | ride ph | run 10 beetle | ride pv | blocks BMB | tier 16 | ride ph | pit 3 | climb2 5
+          | run 12 beetle | ride ph | stairs | ride pv | run 12""",
+    6: """secret | drop pf | run 10 snail | drop crumble | pit 3 | tier 16 snail | drop pf | blocks B?B
+          | climb2 5 | drop crumble | stairs | drop pf | run 8 | run 12""",
+    7: """secret | tramp | run 10 beetle | tramp | pit 3 | tier 16 beetle | stairs | tramp | climb2 6
+          | blocks B?B | tramp | pit 3 | run 10 beetle | tramp | run 10""",
+    8: """secret | run 12 frog | run 12 bird | pit 3 | tier 16 frog | stairs | run 12 frog | blocks BMB
+          | stones | climb2 5 | pair frog bird | pit 3 | run 12 bird | run 10""",
+    9: """secret | run 12 cactus | pit 3 | tier 16 skel2 | hill | blocks BFB | climb2 5 | stairs
+          | run 12 cactus | pit 4 | run 12 skel2 | run 10""",
+    10: """secret | run 12 beetle | pit 3 | blocks BMB | tier 16 snail | stairs | pair beetle snail
+          | pit 3 | blocks ?F? | climb2 5 | pit 4 | run 12 snail | run 12 beetle | pit 3 | run 10""",
+    11: """secret | ride ph | run 12 snail | hill | tier 16 frog | stones | run 12 bird | ride ph
+          | blocks BMB | climb2 6 | pair snail frog | stairs | ride ph | run 12 | pit 3 | run 10""",
+    12: """secret | blocks BFB | run 14 hedgehog | pit 3 | tier 16 beetle | blocks cFc
+          | pair hedgehog beetle | stairs | run 14 hedgehog | pit 4 | blocks BFB | climb2 6
+          | pair hedgehog hedgehog | run 10""",
+    13: """secret | run 12 crab | ride ph | pit 3 | tier 16 crab | stairs | blocks BMB | ride ph
+          | run 12 crab | pit 4 | ride ph | climb2 6 | pit 3 | run 12 crab | run 10""",
+    14: """secret | ride pz | run 12 bird | tier 16 vbird | ride pz | stones | run 12 frog | stairs
+          | ride pz | pair bird vbird | climb2 6 | ride pz | run 12 vbird | pit 3 | run 10""",
+    15: """secret | run 12 saw | firepit 3 | tier 16 chain | blocks BMB | run 12 saw | stairs
+          | firepit 3 | pair saw chain | pit 3 | climb2 6 | firepit 4 | run 12 chain | run 10""",
+    16: """secret | run 12 spider | run 12 skel1 | pit 3 | tier 16 skel3 | stairs | pair spider skel1
+          | blocks BFB | run 12 skel4 | pit 3 | climb2 6 | pair skel3 skel1 | pit 3 | run 12 spider | run 10""",
+    17: """secret | run 12 turtle | ride ph | tier 16 turtle | fishpit 4 | run 12 beetle | stairs
+          | fishpit 4 | pair turtle turtle | ride ph | climb2 6 | fishpit 4 | ride ph | run 12 turtle | run 10""",
+    18: """secret | drop pf | run 12 frog | drop crumble | updraft | tier 16 frog | drop pf | stairs
+          | drop crumble | climb2 6 | updraft | drop pf | blocks BMB | drop crumble | run 12""",
+    19: """secret | run 12 snail | ride ph | tier 16 cactus | drop pf | stones | run 12 turtle | blocks ?M?
+          | pair hedgehog snail | stairs | ride ph | climb2 7 | drop pf | run 12 turtle | run 10""",
+    20: """secret | run 12 snail | ride ph | tier 16 frog | pit 3 | blocks BMB | pair snail beetle
+          | stairs | ride ph | climb2 6 | pit 4 | blocks ?F? | pair beetle frog | ride ph
           | run 12 snail | pit 3 | run 10""",
 }
 
-# how high above the ground an enemy is placed
-ENEMY_HEIGHT = {'saw': 1, 'chain': 4, 'spider': 6, 'bird': 3, 'vbird': 4}
-
-def enemy(L, dx, kind):
-    L.at(dx, ENEMY_HEIGHT.get(kind, 0), kind)
-
-def piece(L, n, words):
-    what, args = words[0], words[1:]
-    x0 = L.x
-    if what == 'secret' and n == 1:
-        # before blocks are taught: a ledge high above, reached from the top of a mound
-        L.step(2, 3).step(-2, 9)
-        L.platform(L.x - 9, L.surface(L.x - 10) + 3, 4).coinrow(-9, 6, 4)
-    elif what == 'secret':
-        # a hidden block, once found, is the step up to a ledge of coins above the screen's usual line
-        L.flat(12)
-        L.blocks(-8, 3, 'h')
-        L.platform(L.x - 10, L.surface(L.x - 8) + 6, 4).coinrow(-10, 7, 4)
-    elif what == 'run':
-        length = int(args[0])
-        L.flat(length).coinrow(-length + 3, 1 if len(args) < 3 else 2, 5)
-        for i, kind in enumerate(args[1:]):
-            enemy(L, -3 - 5 * i, kind)
-    elif what == 'pair':
-        L.flat(16).coinrow(-12, 1, 6)
-        enemy(L, -4, args[0])
-        enemy(L, -9, args[1])
-    elif what == 'pit':
-        w = int(args[0])
-        L.gap(w).flat(8)
-        L.arc(x0 - 1, L.surface(x0 + w + 2) + 1, w + 2)
-    elif what == 'climb':
-        L.step(int(args[0]), int(args[1])).coinrow(-5, 1, 4)
-    elif what == 'hill':
-        if L.h() < 5:
-            L.slope_up(1).flat(6).coinrow(-5, 1, 4).slope_down(1).flat(4)
-        else:
-            L.slope_down(2).flat(6)
-    elif what == 'stairs':
-        if L.h() > 4: L.step(-1, 4)
-        L.step(1, 2).step(1, 2).step(1, 3)
-        L.gap(3).flat(3).arc(L.x - 8, L.surface(L.x - 1) + 1, 5)
-        L.step(-1, 2).step(-1, 4)
-    elif what == 'blocks':
-        L.flat(10).blocks(-7, 3, args[0]).coinrow(-7, 5, 3)
-    elif what == 'ride':
-        kind = args[0]
-        w = {'ph': 7, 'pv': 6, 'pz': 9}[kind]   # the lift only rises and sinks: a shorter hop off it
-        L.flat(4).gap(w).flat(8)
-        L.put(x0 + 5, L.surface(x0 + 2) + (1 if kind == 'pv' else 0), kind).coinrow(-(w + 7), 4, w - 2)
-    elif what == 'drop':
-        kind = args[0]
-        L.flat(4).gap(7).flat(8)
-        for i in range(3): L.put(x0 + 5 + i * 2, L.surface(x0 + 2) + (i % 2), kind)
-        L.coinrow(-14, 3, 6)
-    elif what == 'tramp':
-        L.flat(10).at(-8, 0, 'tramp')
-        L.platform(L.x - 5, L.surface(L.x - 5) + 5, 4).coinrow(-5, 6, 4)
-    elif what == 'firepit':
-        w = int(args[0])
-        L.flat(2).gap(w).flat(8)
-        L.put(x0 + 2 + w // 2, 0, 'fireball')
-        L.arc(x0 + 1, L.surface(x0 + w + 4) + 1, w + 2)
-    elif what == 'fishpit':
-        w = int(args[0])
-        L.flat(2).gap(w).flat(8)
-        L.put(x0 + 2 + w // 2, 2, 'ffish')
-        L.arc(x0 + 1, L.surface(x0 + w + 4) + 1, w + 2)
-    elif what == 'stones':
-        L.flat(3).gap(11).flat(6)
-        base = L.surface(x0 + 1)
-        for (dx, dy, n_) in ((4, 2, 3), (8, 4, 3), (12, 2, 2)):
-            L.platform(x0 + dx, base + dy, n_)
-            L.coins(x0 + dx, base + dy + 1, n_)
-    elif what == 'updraft':
-        L.flat(4).at(-2, 0, 'wind').at(-2, 1, 'wind').at(-2, 2, 'wind')
-        L.step(4, 10).coinrow(-8, 1, 6)
-        L.step(-4, 8)
-    else:
-        raise SystemExit(f"level {n}: unknown set piece '{what}'")
-    return L.x - x0
-
 def act2(L, n):
     """The level's second act, piece by piece as written in ACT2, with checkpoints on the way."""
-    since_check = 0
-    for entry in ACT2[n].split('|'):
-        since_check += piece(L, n, entry.split())
-        if since_check >= 45:
-            L.flat(4).check()
-            since_check = 0
-    if since_check > 12: L.flat(4).check()
+    run_pieces(L, n, ACT2[n])
 
 for n in sorted(levels):
     L = levels[n]()

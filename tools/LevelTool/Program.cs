@@ -16,6 +16,8 @@ public static class Program
                                              the bot clears level N and writes its replay
           LevelTool render N FILE            draw the whole of level N to a PNG
           LevelTool bench [N|all] [--runs R] build and replay levels, print their frame figures
+          LevelTool stats [N|DIR] [--chart DIR]
+                                             one row of figures per level; difficulty curve PNGs
         """;
 
     public static int Main(string[] args)
@@ -36,6 +38,7 @@ public static class Program
                 "render" => LevelTool.Render.RenderCommand.Run(args),
                 "report" => LevelTool.Report.ReportCommand.Run(args),
                 "bench" => LevelTool.Bench.BenchCommand.Run(args),
+                "stats" => LevelTool.Stats.StatsCommand.Run(args),
                 _ => Usage(),
             };
         }

@@ -12,8 +12,6 @@ public class LevelValidatorTests
 {
     private const int START = 23, CHECKPOINT = 24, FLAG = 25, GATE = 26, COIN = 22, GROUND = 2, BOSS = 54;
 
-    private static bool IsBossLevel(int level) => level % 10 == 0 || level == Brambleway.Scripts.Manager.LevelLoader.MAX_LEVEL;
-
     private static LevelValidator NewValidator()
     {
         var content = ContentPaths.FindContentRoot() ?? throw new InvalidOperationException("content folder not found");
@@ -94,6 +92,20 @@ public class LevelValidatorTests
         Assert.Contains(validator.Notes, n => n.Contains(expected, StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Only_the_gid_tables_rows_are_gids(bool statsFirst)
+    {
+        // The levels' README also holds tables whose rows start with a level number.
+        const string gids = "| gid | name | kind | what |\n|---|---|---|---|\n| 1 | ground_top_left | terrain | ground |\n| 2 | coin | pickup | coin |\n";
+        const string stats = "| level | length | bot play s |\n|---|---|---|\n| 1 | 207 | 26.8 |\n| 3 | 340 | 47.5 |\n";
+        var table = GidTable.Parse(statsFirst ? stats + "\ntext\n\n" + gids : gids + "\ntext\n\n" + stats);
+
+        Assert.Equal(new[] { 1, 2 }, table.Rows.Keys.Order().ToArray());
+        Assert.Equal(("ground_top_left", "terrain"), table.Rows[1]);
+    }
+
     public static IEnumerable<object[]> ShippedLevels()
     {
         var content = ContentPaths.FindContentRoot() ?? throw new InvalidOperationException("content folder not found");
@@ -114,10 +126,10 @@ public class LevelValidatorTests
         Assert.Empty(validator.Validate(text));
         Assert.Empty(validator.Notes);
 
-        // Every tenth level and the last one end with a boss, and no other level spawns one.
+        // The boss levels end with a boss spawner, and no other level has one.
         var number = int.Parse(Path.GetFileNameWithoutExtension(file)["Level".Length..], System.Globalization.CultureInfo.InvariantCulture);
         var level = Brambleway.Scripts.Manager.TmxReader.Read(text, out _)!;
         var bosses = level.Placements.Count(p => p.Gid == BOSS);
-        Assert.Equal(IsBossLevel(number) ? 1 : 0, bosses);
+        Assert.Equal(MossClimber.Content.Templates.BossLevels.HasBoss(number) ? 1 : 0, bosses);
     }
 }

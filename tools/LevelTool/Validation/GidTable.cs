@@ -9,16 +9,22 @@ public sealed class GidTable
 
     public IReadOnlyDictionary<int, (string Name, string Kind)> Rows => _rows;
 
-    /// <summary>Reads the rows "| gid | name | kind | … |" of a markdown file.</summary>
+    /// <summary>Reads the rows "| gid | name | kind | … |" of a markdown file, only from tables headed "| gid |".</summary>
     public static GidTable Parse(string markdown)
     {
         var table = new GidTable();
+        var inGidTable = false;
         foreach (var raw in markdown.Split('\n'))
         {
             var line = raw.Trim();
-            if (!line.StartsWith('|')) continue;
+            if (!line.StartsWith('|'))
+            {
+                inGidTable = false;   // other tables of numbered rows (the level stats) are no gids
+                continue;
+            }
             var cells = line.Trim('|').Split('|');
-            if (cells.Length < 3) continue;
+            if (cells[0].Trim() == "gid") inGidTable = true;
+            if (!inGidTable || cells.Length < 3) continue;
             if (!int.TryParse(cells[0].Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var gid)) continue;
             table._rows[gid] = (cells[1].Trim(), cells[2].Trim());
         }

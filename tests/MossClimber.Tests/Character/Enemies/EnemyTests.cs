@@ -361,7 +361,13 @@ public class EnemyTests
         var health = boss.GetComponent<Health>()!;
         Assert.True(health.isBoss);
 
-        for (var i = 0; i < 2; i++) health.TakeDamage(10, null);
+        // A boss is guarded for a while after each hit.
+        var guard = ((BossHealth)health).GuardTime;
+        for (var i = 0; i < 2; i++)
+        {
+            health.TakeDamage(10, null);
+            level.Seconds(guard + 0.1f);
+        }
         Assert.False(level.UI.IsLevelCleared);
         health.TakeDamage(10, null);
 

@@ -497,7 +497,9 @@ public sealed class EnemyTourTests : IDisposable
         var health = boss.GetComponent<Health>()!;
         c.Say($"boss spawner on level 20: {boss.Name} with {health.CurrentHealth} hit points");
         Assert.Equal("boss2", boss.Name);
-        c.ShootDead(boss, "boss", 5f);
+        // Guarded for a while after every hit: four hits take three guards and some shooting.
+        var guard = ((BossHealth)health).GuardTime;
+        c.ShootDead(boss, "boss", 3f * guard + 5f);
         Assert.True(c.Level.UI.IsLevelCleared);
         c.Say("the boss's death cleared the level");
 

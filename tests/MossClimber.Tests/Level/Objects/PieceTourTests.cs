@@ -227,6 +227,8 @@ public sealed class PieceTourTests : IDisposable
             Assert.True(Until(() => bossHealth.CurrentHealth < before || bossHealth.IsDead, 2f));
             Say($"boss stomped: {Math.Max(bossHealth.CurrentHealth, 0)} hit points left");
             _level.Seconds(0.8f);
+            // it takes no hit while it blinks after one
+            Assert.True(Until(() => !((BossHealth)bossHealth).IsGuarded, 10f));
         }
         Assert.True(_level.UI.IsLevelCleared);
         Say("boss beaten: level clear");

@@ -1,0 +1,107 @@
+# Worlds 2 (desert, levels 21-40) and 3 (snow, levels 41-60), written as set pieces.
+# python3 worlds23.py ../../content/levels
+# The desert leans on updrafts and crumbling bridges, the snow on falling platforms, lifts and
+# low ceilings; both climb, split into two routes and hide a secret of more than one kind.
+from gen import *
+import sys, os
+root = sys.argv[1]
+
+# Each level: its idea, then its pieces. Harder along a world; the level after a boss is a breather.
+PLANS = {
+    # --- world 2: desert ---
+    21: ("first sand: bridges that crumble",
+         "run 10 | bridge 4 | run 12 beetle | tier 16 | blocks B?B | bridge 5 | climb2 4 | run 10 | trail | pit 3 | run 10"),
+    22: ("cacti throw spines from the dunes",
+         "run 10 cactus | hill | tier 16 beetle | pit 3 | run 12 cactus | blocks BMB | climb2 6 | secret | run 10"),
+    23: ("updrafts lift you over the wide pits",
+         "run 10 | updraft | run 12 beetle | windpit 5 | tier 16 cactus | blocks ?F? | windpit 6 | room | run 10"),
+    24: ("hedgehogs: the flower burns through",
+         "blocks BFB | run 14 hedgehog | bridge 5 | tier 18 hedgehog | climb2 5 | pit 3 | run 12 hedgehog beetle | trail | run 10"),
+    25: ("birds over crumbling bridges",
+         "run 12 bird | bridge 5 | pair bird beetle | overhang 8 | stones | bridge 6 | run 12 vbird | secret | run 10"),
+    26: ("the high road over the skeletons",
+         "tier 20 skel1 | run 12 cactus | climb2 6 | pit 4 | tier 18 skel1 skel1 | blocks BMB | windpit 5 | room | run 10"),
+    27: ("saws in the sand",
+         "run 12 saw | hill | tier 16 saw | bridge 5 | run 12 beetle | climb2 7 | firepit 3 | secret | run 12 saw | run 10"),
+    28: ("bone throwers on the ledges",
+         "run 12 skel2 | climb2 5 | pair skel2 cactus | updraft | bridge 6 | tier 18 skel2 | trail | pit 4 | run 10"),
+    29: ("fire pits and the storm",
+         "firepit 3 | run 12 vbird | windpit 6 | tier 18 cactus | firepit 4 | bridge 6 | climb2 6 | pair hedgehog skel2 | room | run 10"),
+    30: ("the desert boss",
+         "run 10 cactus | bridge 5 | tier 16 beetle | blocks ?M? | climb2 5 | secret | run 10"),
+    31: ("after the boss: a stroll on the dunes",
+         "run 10 | hill | tier 16 | blocks B?B | updraft | trail | run 10"),
+    32: ("crumbling stairs",
+         "run 10 beetle | stairs | bridge 6 | climb2 6 | bridge 7 | pair cactus beetle | secret | run 12 | run 10"),
+    33: ("two roads through the canyon",
+         "tier 20 hedgehog | pit 4 | tier 20 skel1 cactus | overhang 8 beetle | windpit 6 | room | run 12 bird | run 10"),
+    34: ("moving platforms over sand falls",
+         "ride ph | run 12 cactus | ride pv | bridge 6 | ride pz | tier 18 skel2 | trail | climb2 7 | run 10"),
+    35: ("the wind canyon",
+         "updraft | windpit 6 | run 12 vbird | windpit 6 | climb2 6 | tier 18 cactus | bridge 6 | secret | run 10"),
+    36: ("a fortress of skeletons",
+         "run 12 skel1 | overhang 10 skel1 | tier 18 skel2 | climb2 7 | pair skel2 skel1 | firepit 4 | room | run 10"),
+    37: ("saws and crumbling bridges",
+         "run 12 saw | bridge 6 | tier 18 saw | bridge 7 | pair saw beetle | climb2 6 | trail | firepit 4 | run 10"),
+    38: ("everything the sand holds",
+         "tier 18 cactus | windpit 6 | pair hedgehog skel2 | bridge 7 | stones | run 12 vbird | climb2 7 | secret | run 10"),
+    39: ("the last dunes",
+         "firepit 4 | tier 20 skel2 cactus | windpit 6 | bridge 7 | pair saw vbird | climb2 8 | ride pz | room | run 12 hedgehog | run 10"),
+    40: ("the sandstorm boss",
+         "run 12 cactus | windpit 6 | tier 18 skel2 | blocks ?F? | bridge 6 | climb2 6 | trail | run 10"),
+    # --- world 3: snow ---
+    41: ("first snow: falling platforms",
+         "run 10 | drop pf | run 12 snail | ride ph | tier 16 | blocks BMB | drop pf | trail | run 10"),
+    42: ("low ceilings of ice",
+         "run 10 | overhang 8 | run 12 turtle | overhang 10 snail | tier 16 | lift2 | secret | run 10"),
+    43: ("lifts up the glacier",
+         "ride pv | run 12 frog | climb2 6 | ride ph | tier 16 turtle | lift2 | room | run 10"),
+    44: ("spiders under the eaves",
+         "run 12 spider | overhang 8 | pair spider snail | drop pf | tier 18 turtle | climb2 6 | trail | run 10"),
+    45: ("frogs on the ice floes",
+         "run 12 frog | lift2 | pair frog turtle | drop crumble | tier 16 frog | fishpit 4 | climb2 5 | secret | run 10"),
+    46: ("two roads over the frozen lake",
+         "tier 20 snail | fishpit 4 | tier 20 turtle frog | lift2 | overhang 10 | room | run 12 bird | run 10"),
+    47: ("armoured skeletons in the ice caves",
+         "run 12 skel4 | overhang 10 skel1 | tier 18 skel3 | climb2 7 | lift2 | pair skel4 skel3 | trail | run 10"),
+    48: ("the falling stairs",
+         "drop pf | stairs | lift2 | climb2 7 | drop pf | pair spider frog | overhang 8 turtle | secret | run 10"),
+    49: ("blizzard birds",
+         "run 12 vbird | lift2 | pair bird vbird | ride pz | tier 18 frog | drop pf | climb2 6 | room | run 10"),
+    50: ("the ice boss",
+         "run 10 turtle | lift2 | tier 16 frog | blocks ?M? | overhang 8 | secret | run 10"),
+    51: ("after the boss: fresh snow",
+         "run 10 | tier 16 | blocks B?B | lift2 | trail | run 10"),
+    52: ("chains in the ice",
+         "run 12 chain | overhang 8 | tier 18 turtle | lift2 | run 12 chain | climb2 6 | secret | run 10"),
+    53: ("a glacier of lifts",
+         "ride pv | ride pz | run 12 skel3 | climb2 7 | ride pv | tier 18 snail turtle | lift2 | room | run 10"),
+    54: ("flying fish across the leads",
+         "fishpit 4 | run 12 turtle | fishpit 5 | lift2 | tier 18 frog | fishpit 5 | pair turtle snail | trail | run 10"),
+    55: ("the cave of low ceilings",
+         "overhang 10 snail | overhang 10 skel1 | tier 18 spider | drop pf | overhang 12 turtle | climb2 7 | secret | run 10"),
+    56: ("spider halls",
+         "run 12 spider | tier 20 spider | lift2 | pair spider skel4 | overhang 10 | drop pf | room | run 10"),
+    57: ("the falling ice",
+         "drop pf | lift2 | drop crumble | tier 18 skel3 | lift2 | climb2 8 | pair frog skel4 | trail | run 10"),
+    58: ("frost fortress",
+         "run 12 skel4 | overhang 10 skel3 | tier 20 skel1 skel4 | chainrun | lift2 | climb2 7 | secret | run 10"),
+    59: ("the last ridge",
+         "tier 20 turtle spider | lift2 | fishpit 5 | pair skel4 vbird | drop pf | overhang 12 frog | climb2 8 | room | run 12 | run 10"),
+    60: ("the frost giant",
+         "run 12 turtle | lift2 | tier 18 skel3 | blocks ?F? | drop pf | overhang 10 | trail | run 10"),
+}
+
+def build(n, idea, text):
+    L = begin(n, 12)
+    L.coinrow(-7, 1, 5)                 # coins right away: the magnet is the first one at x <= 30
+    L.flat(10).coinrow(-8, 2, 4)
+    run_pieces(L, n, text.replace('chainrun', 'run 12 chain'))
+    return finish(L, boss=has_boss(n))
+
+for n, (idea, text) in sorted(PLANS.items()):
+    world = (n - 1) // 20 + 1
+    L = build(n, idea, text)
+    write(L, os.path.join(root, f'world{world}'))
+    coins = sum(1 for it in L.items if it[2] == 22)
+    print(n, 'width', len(L.ground), 'coins', coins, '-', idea)
