@@ -87,6 +87,7 @@ public sealed class RaylibWindow : IDisposable
         if (!_open) return;
 
         KeyTaps.Collect();
+        X11ClickTaps.Collect();
         var alt = KeyTaps.HeldSinceLastFrame(KeyboardKey.LeftAlt) || KeyTaps.HeldSinceLastFrame(KeyboardKey.RightAlt);
         if (KeyTaps.PressedOrTapped(KeyboardKey.F11) || (alt && (KeyTaps.PressedOrTapped(KeyboardKey.Enter) || KeyTaps.PressedOrTapped(KeyboardKey.KpEnter))))
         {
@@ -118,6 +119,7 @@ public sealed class RaylibWindow : IDisposable
     {
         if (!_open) return;
         _open = false;
+        X11ClickTaps.Close();
         RL.CloseWindow();
     }
 }

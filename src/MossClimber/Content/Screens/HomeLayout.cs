@@ -56,10 +56,10 @@ public static class HomeLayout
 
         var shop = ShopLayout.Build(canvas, home.CloseShop, out _);
         home.shopPanel = shop.SceneObject;
-        Covers(shop.SceneObject, menuGroup, play);
+        Covers(shop.SceneObject, menuGroup, shopButton);
 
         home.rewardVideo = BuildRewardVideo(canvas, home);
-        Covers(home.rewardVideo, menuGroup, play);
+        Covers(home.rewardVideo, menuGroup, freeCoins);
         return home;
     }
 

@@ -43,7 +43,7 @@ public static class UiSkin
     public static readonly ColorBlock ButtonColors = new()
     {
         NormalColor = Color.White,
-        HighlightedColor = new Color(0.9f, 1f, 0.85f),
+        HighlightedColor = new Color(0.88f, 1f, 0.8f),
         PressedColor = new Color(0.7f, 0.7f, 0.7f),
         SelectedColor = new Color(1f, 0.82f, 0.35f),
         DisabledColor = new Color(0.55f, 0.55f, 0.55f, 0.7f),
@@ -228,12 +228,8 @@ public static class UiSkin
             // A button switched to another transition tints its face itself.
             if (_button is { Transition: SelectableTransition.SpriteSwap } && GetComponent<Image>() is { } face)
             {
-                face.TintColor = state switch
-                {
-                    SelectionState.Highlighted => ButtonColors.HighlightedColor,
-                    SelectionState.Selected => ButtonColors.SelectedColor,
-                    _ => Color.White,
-                };
+                // Focus is the event system's outline; only hover lightens the face.
+                face.TintColor = state == SelectionState.Highlighted ? ButtonColors.HighlightedColor : Color.White;
             }
 
             var pressed = state == SelectionState.Pressed;
