@@ -255,7 +255,7 @@ public static class InGameUi
         UiSkin.Text(board, "Message", "THE LEVEL COULD NOT BE LOADED", 24f, UiSkin.Ink, new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(600f, 40f));
         var retry = UiSkin.Button(board, "Retry", "RETRY", new Vector2(0.5f, 0f), new Vector2(-140f, 80f), new Vector2(250f, 84f), ui.Replay, "ui/icon_replay", 24f);
         var home = UiSkin.Button(board, "Home", "HOME", new Vector2(0.5f, 0f), new Vector2(140f, 80f), new Vector2(250f, 84f), ui.QuitToHome, "ui/icon_home", 24f);
-        UiSkin.Focus(root, retry, home).inputGuard = PANEL_GUARD;
+        UiSkin.Focus(root, retry, home);
         return Hidden(root);
     }
 
