@@ -305,7 +305,7 @@ public sealed class InGameUiTests : IDisposable
     }
 
     [Fact]
-    public void Paying_coins_revives_without_saving()
+    public void Paying_coins_revives_and_the_payment_is_saved_at_once()
     {
         var ui = Open(coins: 500);
         _f.Player.Save();
@@ -316,9 +316,10 @@ public sealed class InGameUiTests : IDisposable
         Assert.Equal(300, _f.Player.coin);
         Assert.Equal(1, GameManager._heart);
         Assert.False(ui.retrievePanel!.ActiveSelf);
+        // Read back from the file, as after a restart: the coins stay spent.
         var saved = new Quillon.Data.GameData();
         saved.LoadDefaultProfileData();
-        Assert.Equal(500, saved.GetProfileData<_Game.Scripts.Data.ProfileData.PlayerData>().coin);
+        Assert.Equal(300, saved.GetProfileData<_Game.Scripts.Data.ProfileData.PlayerData>().coin);
     }
 
     public static TheoryData<string, float> TimeScales => new()

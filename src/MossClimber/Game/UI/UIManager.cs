@@ -278,9 +278,13 @@ public class UIManager : Component
         AudioManager.Instance?.RestoreMainMusic();
         GameManager._heart += 1;
         SetHeart(GameManager._heart);
-        // Not saved here: the next save of the profile carries it.
+        // Saved at once: the coins are spent, whatever happens to the game after.
         var data = playerData;
-        if (data is not null) data.coin -= coinToRetrieve;
+        if (data is not null)
+        {
+            data.coin -= coinToRetrieve;
+            data.Save();
+        }
         Time.Scale = 1f;
         IsRetrieveShown = false;
         maskPanel?.SetActive(false);
@@ -493,7 +497,8 @@ public class UIManager : Component
 
     protected override void OnUpdate()
     {
-        if ((int)MathF.Ceiling(currentTimer) >= 1)
+        // The clock stops at the goal: the stars are counted from the time left there.
+        if (!IsLevelCleared && (int)MathF.Ceiling(currentTimer) >= 1)
         {
             currentTimer -= Time.DeltaTime;
             var shown = (int)MathF.Ceiling(currentTimer);
