@@ -97,7 +97,8 @@ public static class Program
 
     private static int RunWindow(CommandLine options)
     {
-        using var host = DesktopHost.TryCreate(out var error);
+        var size = options.WindowSize ?? (RaylibWindow.DefaultWidth, RaylibWindow.DefaultHeight);
+        using var host = DesktopHost.TryCreate(out var error, size.Width, size.Height);
         if (host is null)
         {
             Console.Error.WriteLine("error: cannot open the game window: " + error);
@@ -197,5 +198,6 @@ public static class Program
         LaunchOptions.Bench = o.Bench;
         LaunchOptions.ArtSheetFile = o.ArtSheetFile;
         LaunchOptions.SoundSheetDir = o.SoundSheetDir;
+        LaunchOptions.WindowSize = o.WindowSize;
     }
 }

@@ -15,6 +15,10 @@ public sealed class RaylibWindow : IDisposable
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
 
+    /// <summary>The smallest window the game lays out in.</summary>
+    public const int MinWidth = 640;
+    public const int MinHeight = 360;
+
     private bool _hadFocus;
     private bool _focused;
     private bool _minimized;
@@ -61,6 +65,8 @@ public sealed class RaylibWindow : IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
+        width = Math.Max(width, MinWidth);
+        height = Math.Max(height, MinHeight);
         RL.InitWindow(width, height, title);
         if (!RL.IsWindowReady())
         {
@@ -70,7 +76,7 @@ public sealed class RaylibWindow : IDisposable
 
         // Esc is the game's pause key, not "quit".
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetWindowMinSize(320, 180);
+        RL.SetWindowMinSize(MinWidth, MinHeight);
         var window = new RaylibWindow { _open = true };
         window._focused = RL.IsWindowFocused();
         window._hadFocus = window._focused;

@@ -36,6 +36,9 @@ public static class LaunchOptions
 
     public static string? SoundSheetDir { get; set; }
 
+    /// <summary>The window size asked for on the command line (--window WxH), or null.</summary>
+    public static (int Width, int Height)? WindowSize { get; set; }
+
     /// <summary>Back to "started with no options" (tests).</summary>
     public static void Reset()
     {
@@ -53,5 +56,6 @@ public static class LaunchOptions
         Bench = false;
         ArtSheetFile = null;
         SoundSheetDir = null;
+        WindowSize = null;
     }
 }
