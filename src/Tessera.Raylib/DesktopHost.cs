@@ -59,6 +59,8 @@ public sealed class DesktopHost : IDisposable
         Time.SimulatedRealtime = false;
         RenderBackends.Current = host._renderer;
         Input.Input.Backend = host._input;
+        Display.IsFullScreenProbe = () => window.IsFullScreen;
+        Display.FullScreenHandler = _ => window.ToggleFullScreen();
         Camera.ScreenViewport = host._renderer.Viewport;
         Tessera.UI.Canvas.ScreenArea = host._renderer.Viewport;
         host._audio = RaylibAudioBackend.TryOpen();
@@ -115,6 +117,7 @@ public sealed class DesktopHost : IDisposable
         if (ReferenceEquals(Input.Input.Backend, _input)) Input.Input.Backend = null;
         Camera.ScreenViewport = null;
         Tessera.UI.Canvas.ScreenArea = null;
+        Display.Reset();
         if (_audio is not null)
         {
             if (ReferenceEquals(AudioBackends.Current, _audio)) AudioBackends.Current = NullAudioDevice.Instance;

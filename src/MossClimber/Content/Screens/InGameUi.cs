@@ -25,7 +25,8 @@ public static class InGameUi
     /// <summary>Unscaled seconds a panel that opens during play ignores input.</summary>
     public const float PANEL_GUARD = 0.3f;
 
-    public static readonly Color NormalFire = new(1f, 1f, 1f, 0.6f);
+    // Greyed while there is nothing to fire: the button shows in colour only with the flower power.
+    public static readonly Color NormalFire = new(0.45f, 0.45f, 0.45f, 0.45f);
     public static readonly Color HighFire = new(1f, 0.85f, 0.35f, 0.9f);
     public static readonly Color RedFire = new(1f, 0.3f, 0.25f, 0.9f);
 
@@ -167,13 +168,31 @@ public static class InGameUi
 
     private static SceneObject BuildPause(SceneObject canvas, UIManager ui)
     {
-        var root = Board(canvas, "PausePanel", "PAUSED", new Vector2(520f, 470f));
+        var root = Board(canvas, "PausePanel", "PAUSED", new Vector2(520f, 570f));
         var board = BoardOf(root);
-        var resume = UiSkin.Button(board, "Resume", "RESUME", new Vector2(0.5f, 0.5f), new Vector2(0f, 70f), new Vector2(340f, 84f), ui.Resume, "ui/icon_play");
-        UiSkin.Button(board, "Replay", "REPLAY", new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(340f, 84f), ui.Replay, "ui/icon_replay");
-        UiSkin.Button(board, "Home", "HOME", new Vector2(0.5f, 0.5f), new Vector2(0f, -130f), new Vector2(340f, 84f), ui.Back, "ui/icon_home");
+        var group = board.AddComponent<CanvasGroup>();
+        var resume = UiSkin.Button(board, "Resume", "RESUME", new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(340f, 84f), ui.Resume, "ui/icon_play");
+        UiSkin.Button(board, "Replay", "REPLAY", new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(340f, 84f), ui.Replay, "ui/icon_replay");
+        var settingsButton = UiSkin.Button(board, "Settings", "SETTINGS", new Vector2(0.5f, 0.5f), new Vector2(0f, -80f), new Vector2(340f, 84f), null, null);
+        UiSkin.Button(board, "Home", "HOME", new Vector2(0.5f, 0.5f), new Vector2(0f, -180f), new Vector2(340f, 84f), ui.Back, "ui/icon_home");
         UiSkin.Focus(root, resume, resume).ignoreCancelWithPause = true;
+
+        // The Settings panel opens over the pause board, which waits below it.
+        SettingsPanelHolder? holder = null;
+        var settings = SettingsLayout.Build(root, () => holder?.Close());
+        holder = new SettingsPanelHolder(settings.SceneObject);
+        settingsButton.m_OnClick.AddListener(holder.Open);
+        var focus = settings.SceneObject.GetComponent<PanelFocus>()!;
+        focus.covers = new[] { group };
+        focus.returnFocus = settingsButton;
         return Hidden(root);
+    }
+
+    private sealed class SettingsPanelHolder(SceneObject panel)
+    {
+        public void Open() => panel.SetActive(true);
+
+        public void Close() => panel.SetActive(false);
     }
 
     private static SceneObject BuildRetrieve(SceneObject canvas, UIManager ui)
