@@ -41,7 +41,7 @@ public static class SettingsLayout
         for (var i = 0; i < names.Length; i++)
         {
             var index = i;
-            remaps[i] = Choice(board, "Bind " + names[i], names[i].ToUpperInvariant(), new Vector2(col2, TOP - i * ROW), () => panel.Remap(index), out panel.bindingTexts[i], 20f);
+            remaps[i] = Choice(board, "Bind " + names[i], names[i].ToUpperInvariant(), new Vector2(col2, TOP - i * ROW), () => panel.Remap(index), out panel.bindingTexts[i], 18f);
         }
 
         var reset = UiSkin.Button(board, "ResetKeys", "RESET KEYS", new Vector2(0.5f, 0f), new Vector2(-170f, 70f), new Vector2(300f, 80f), panel.ResetKeys, null, 24f);

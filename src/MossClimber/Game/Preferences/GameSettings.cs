@@ -164,7 +164,7 @@ public static class GameSettings
 
     public static string KeyName(Key key) => key.ToString().ToUpperInvariant();
 
-    public static string ButtonName(GamepadButton button) => "PAD " + button.ToString().ToUpperInvariant();
+    public static string ButtonName(GamepadButton button) => "PAD " + button.ToString().ToUpperInvariant().Replace("DPAD", "D-", StringComparison.Ordinal);
 
     /// <summary>"Space,Z|A,Start": keys, a bar, controller buttons.</summary>
     public static string FormatBinding(InputAction action)
