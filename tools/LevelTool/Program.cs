@@ -15,6 +15,7 @@ public static class Program
           LevelTool play N [--out FILE] [--seed S] [--budget SECONDS] [--trace]
                                              the bot clears level N and writes its replay
           LevelTool render N FILE            draw the whole of level N to a PNG
+          LevelTool icon DIR                 draw the program icon (PNG and Windows icon) into DIR
         """;
 
     public static int Main(string[] args)
@@ -33,6 +34,7 @@ public static class Program
                 "serve" when args.Length >= 2 => Serve(args[1], int.Parse(Option(args, "--port") ?? "8765", System.Globalization.CultureInfo.InvariantCulture)),
                 "play" => LevelTool.Bot.PlayCommand.Run(args),
                 "render" => LevelTool.Render.RenderCommand.Run(args),
+                "icon" => LevelTool.Render.IconCommand.Run(args),
                 _ => Usage(),
             };
         }

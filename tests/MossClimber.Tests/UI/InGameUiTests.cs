@@ -349,6 +349,58 @@ public sealed class InGameUiTests : IDisposable
         Assert.Equal(expected, Time.Scale);
     }
 
+    [Theory]
+    [InlineData("in play", true)]
+    [InlineData("game over shown", false)]
+    [InlineData("level cleared", false)]
+    public void Losing_the_window_s_focus_pauses_a_level_in_play_and_the_pause_menu_waits_after_it_comes_back(string situation, bool pauses)
+    {
+        var ui = Open(coins: 0);
+        if (situation == "game over shown") ui.ShowGameOver();
+        if (situation == "level cleared") ui.LevelClear();
+        Engine.SetApplicationPaused(true);
+        _f.Frames(1);
+        Engine.SetApplicationPaused(false);
+        _f.Frames(1);
+        Assert.Equal(pauses, ui.IsPaused);
+        Assert.Equal(pauses, ui.pausePanel!.ActiveSelf);
+    }
+
+    public static TheoryData<string, string> GuardedPanels => new()
+    {
+        { "ShowRetrieve", "NoThanks" },
+        { "ShowGameOver", "Replay" },
+    };
+
+    [Theory]
+    [MemberData(nameof(GuardedPanels))]
+    public void A_panel_that_opens_in_play_ignores_input_for_a_moment_then_focuses_its_safe_choice(string show, string safe)
+    {
+        var ui = Open(coins: 500);
+        var coins = _f.Player.coin;
+        typeof(UIManager).GetMethod(show, Type.EmptyTypes)!.Invoke(ui, null);
+        // A held jump and a submit arrive at once: nothing is pressed, nothing is focused yet.
+        _f.Keys.Press(Key.Space);
+        _f.Tap(InputActions.Submit);
+        _f.Keys.Release(Key.Space);
+        Assert.Null(EventSystem.Current.CurrentSelected);
+        Assert.Equal(coins, _f.Player.coin);
+        Assert.Equal(1, ActivePanels(ui));
+
+        _f.Frames(30);
+        Assert.Equal(safe, EventSystem.Current.CurrentSelected?.Name);
+        // Space only jumps: it never presses the focused button.
+        _f.Keys.Press(Key.Space);
+        _f.Frames(2);
+        _f.Keys.Release(Key.Space);
+        _f.Frames(30);
+        Assert.Equal(coins, _f.Player.coin);
+        Assert.Equal(1, ActivePanels(ui));
+    }
+
+    private static int ActivePanels(UIManager ui) =>
+        new[] { ui.retrievePanel, ui.gameOverPanel, ui.levelClearPanel, ui.pausePanel }.Count(p => p is { ActiveSelf: true });
+
     [Fact]
     public void Pausing_over_another_panel_is_ignored()
     {

@@ -196,6 +196,12 @@ public class UIManager : Component
         pausePanel?.SetActive(true);
     }
 
+    /// <summary>The window lost focus or was minimised: the level waits in the pause menu until the player resumes.</summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused && !IsPaused && !IsLevelCleared) Pause();
+    }
+
     public void Resume()
     {
         ScreenServices.HideBanner();
