@@ -104,6 +104,7 @@ public static class Program
             Console.Error.WriteLine("error: cannot open the game window: " + error);
             return ExitNoDisplay;
         }
+        host.Window.SetIcon(Path.Combine(AppContext.BaseDirectory, "MossClimber.png"));
         // Recorded inputs and the bot are frame-exact: a window then plays them at the headless frame time.
         if (Brambleway.Autoplay.AutoplayLauncher.IsInstalled)
         {

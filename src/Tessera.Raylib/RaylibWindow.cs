@@ -111,6 +111,17 @@ public sealed class RaylibWindow : IDisposable
         Engine.SetApplicationPaused(paused);
     }
 
+    /// <summary>Shows a PNG as the window's icon; a missing or unreadable file leaves the default icon.</summary>
+    public void SetIcon(string pngPath)
+    {
+        if (!_open || !File.Exists(pngPath)) return;
+        var image = RL.LoadImage(pngPath);
+        if (image.Width <= 0) return;
+        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        RL.SetWindowIcon(image);
+        RL.UnloadImage(image);
+    }
+
     public bool IsFullScreen => _open && RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     /// <summary>Borderless full screen at the desktop's resolution, so the whole-number scaling stays sharp.</summary>
