@@ -27,14 +27,30 @@ public sealed class SettingsPanel : Component
     /// <summary>One caption per entry of <see cref="GameSettings.Remappable"/>.</summary>
     public Label?[] bindingTexts = Array.Empty<Label?>();
 
-    private static int _openCount;
-    private static int _closedFrame = -1;
+    private static readonly List<SettingsPanel> Live = new();
+    private int _closedFrame = -1;
 
     /// <summary>
     /// True while a Settings panel shows, and in the frame one closed: the key that closed it
     /// (Escape) must not also pause or resume the level below.
     /// </summary>
-    public static bool HoldsThePauseKey => _openCount > 0 || _closedFrame == Time.FrameCount;
+    public static bool HoldsThePauseKey
+    {
+        get
+        {
+            for (var i = Live.Count - 1; i >= 0; i--)
+            {
+                var p = Live[i];
+                if (p.IsDestroyed)
+                {
+                    Live.RemoveAt(i);
+                    continue;
+                }
+                if (p.IsActiveAndEnabled || p._closedFrame == Time.FrameCount) return true;
+            }
+            return false;
+        }
+    }
 
     private int _waitingFor = -1;
     private bool _navigationBefore = true;
@@ -123,16 +139,17 @@ public sealed class SettingsPanel : Component
 
     protected override void OnEnable()
     {
-        _openCount++;
+        if (!Live.Contains(this)) Live.Add(this);
         Refresh();
     }
 
     protected override void OnDisable()
     {
-        _openCount = Math.Max(0, _openCount - 1);
         _closedFrame = Time.FrameCount;
         StopWaiting();
     }
+
+    protected override void OnDestroy() => Live.Remove(this);
 
     protected override void OnUpdate()
     {
