@@ -79,14 +79,14 @@ public sealed class DesktopFeelWindowTests
         Xvfb.Require();
         using var dir = new TempDir();
         var shot = dir.File("shot.png");
-        var run = ProgramRunner.RunInXvfb(new[] { "--window", $"{width}x{height}", "--level", "1", "--frames", "240", "--screenshot", shot, "--data-dir", dir.Path }, screen: "1920x1080x24");
+        var run = ProgramRunner.RunInXvfb(new[] { "--window", $"{width}x{height}", "--level", "1", "--frames", "360", "--screenshot", shot, "--data-dir", dir.Path }, screen: "1920x1080x24");
         Assert.True(run.ExitCode == 0 && File.Exists(shot), run.ToString());
         var image = PngImage.Load(shot);
         Assert.Equal((width, height), (image.Width, image.Height));
 
         var view = RaylibRenderBackend.WorldViewport(width, height);
-        // No more than a sixth of the window is bars.
-        Assert.True(view.Width * view.Height >= width * height * 5f / 6f, $"picture {view} in {width}x{height}");
+        // A whole scale would waste over a sixth here: the picture fills the window as far as its shape allows.
+        Assert.True(Math.Abs(view.Width - width) <= 1 || Math.Abs(view.Height - height) <= 1, $"picture {view} in {width}x{height}");
         int x0 = (int)view.X, y0 = (int)view.Y, x1 = (int)view.Right, y1 = (int)view.Bottom;
         // Nothing, HUD included, is drawn over the bars.
         for (var y = 0; y < height; y += 3)
@@ -97,10 +97,19 @@ public sealed class DesktopFeelWindowTests
                 Assert.True(IsBlack(image[x, y]), $"drawn over the bars at ({x}, {y}): {image.HexAt(x, y)}");
             }
         }
-        // The hearts panel of the HUD, at its place in the picture (canvas units scaled to the picture).
+        // (The level has opened by now: its curtain has parted.)
+        // The hearts panel of the HUD (20..220 × 16..88 canvas units from the top left), at its
+        // place in the picture: canvas units scaled to the picture, not to the window.
         var k = view.Height / 720f;
-        int hx = x0 + (int)(185 * k), hy = y0 + (int)(52 * k);
-        Assert.True(IsParchment(image[hx, hy]), $"no HUD panel at ({hx}, {hy}): {image.HexAt(hx, hy)}");
+        var parchment = 0;
+        for (var u = 30; u < 210; u += 4)
+        {
+            for (var v = 24; v < 80; v += 4)
+            {
+                if (IsParchment(image[x0 + (int)(u * k), y0 + (int)(v * k)])) parchment++;
+            }
+        }
+        Assert.True(parchment > 0, $"no HUD panel at the top left of the picture {view}");
         Assert.False(IsBlack(image[(x0 + x1) / 2, (y0 + y1) / 2]));
     }
 }

@@ -14,7 +14,7 @@ public sealed class LetterboxTests
     // 4 × leaves bars of 86 × 48: 9 % of the window, kept whole and sharp.
     [InlineData(1366, 768, 4f, 43, 24, 1280, 720)]
     // A window 10 px short would drop to 3 × (42 % wasted): the nearest-sampled fit instead.
-    [InlineData(1270, 700, 700f / 180f, 12, 0, 1244, 700)]
+    [InlineData(1270, 700, 700f / 180f, 13, 0, 1244, 700)]
     [InlineData(1024, 768, 3.2f, 0, 96, 1024, 576)]
     [InlineData(800, 600, 2.5f, 0, 75, 800, 450)]
     [InlineData(2560, 1080, 6f, 320, 0, 1920, 1080)]
