@@ -204,7 +204,11 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDisposable
             RL.DrawTexturePro(_target.Texture, new Rectangle(0, 0, TargetWidth, -TargetHeight),
                 new Rectangle(view.X, view.Y, view.Width, view.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         }
+        // The UI lays out in the picture; what reaches past it (scenery made wide for wide screens) is cut at its edge, never drawn over the bars.
+        var ui = Viewport;
+        RL.BeginScissorMode((int)ui.X, (int)ui.Y, (int)ui.Width, (int)ui.Height);
         Flush(_ui);
+        RL.EndScissorMode();
         FinishPresent();
     }
 

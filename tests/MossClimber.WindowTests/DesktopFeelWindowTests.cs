@@ -74,6 +74,8 @@ public sealed class DesktopFeelWindowTests
     [InlineData(1270, 700)]
     [InlineData(1024, 768)]
     [InlineData(800, 600)]
+    // Wide and low: the home screen's scenery is cut at the picture's edge, not drawn over the bars.
+    [InlineData(1280, 400)]
     public void An_odd_window_gets_a_picture_that_fills_it_and_the_hud_inside_the_picture(int width, int height)
     {
         Xvfb.Require();
