@@ -70,18 +70,29 @@ public sealed class PlayFaultTests : IDisposable
         _level.Seconds(0.6f);
     }
 
+    /// <summary>
+    /// The skeleton's solid body and its slightly smaller contact trigger both report a shot;
+    /// where the shot meets them decides whether both do in one frame, so the distances vary.
+    /// </summary>
+    public static TheoryData<int, float> Shots()
+    {
+        var data = new TheoryData<int, float>();
+        foreach (var shots in new[] { 1, 2 })
+            for (var i = 0; i < 8; i++) data.Add(shots, 6f + i * 0.037f);
+        return data;
+    }
+
     [Theory]
-    [InlineData(1, false)]
-    [InlineData(2, true)]
-    public void Each_fireball_hits_the_armoured_skeleton_once(int shots, bool dead)
+    [MemberData(nameof(Shots))]
+    public void Each_fireball_hits_the_armoured_skeleton_once(int shots, float at)
     {
         Take(_pieces.Pickups.Flower, 2f, STATE.FLOWER);
-        var skeleton = Put(_pieces.Enemies.Skeleton4, 6f);
+        var skeleton = Put(_pieces.Enemies.Skeleton4, at);
         var health = skeleton.GetComponent<Health>()!;
         Assert.Equal(20, health.InitialHealth);
         for (var i = 0; i < shots; i++) FireOnce();
 
-        Assert.Equal(dead, health.IsDead);
+        Assert.Equal(shots == 2, health.IsDead);
         Assert.Equal(20 - 10 * shots, health.CurrentHealth);
     }
 
