@@ -402,6 +402,27 @@ public sealed class InGameUiTests : IDisposable
         new[] { ui.retrievePanel, ui.gameOverPanel, ui.levelClearPanel, ui.pausePanel }.Count(p => p is { ActiveSelf: true });
 
     [Fact]
+    public void The_pause_menu_opens_the_settings_and_cancel_there_closes_only_the_settings()
+    {
+        var ui = Open();
+        ui.Pause();
+        _f.Frames(2);
+        var board = ui.pausePanel!.Transform.Find("Board")!;
+        _f.Click(board.Find("Settings")!.SceneObject.GetComponent<RectTransform>()!);
+        _f.Frames(2);
+        var settings = ui.pausePanel.Transform.Find("SettingsPanel")!.SceneObject;
+        Assert.True(settings.ActiveSelf);
+        Assert.Equal("Music", EventSystem.Current.CurrentSelected?.Name);
+
+        _f.Frames(30);
+        _f.Tap(InputActions.Cancel);
+        _f.Frames(2);
+        Assert.False(settings.ActiveSelf);
+        Assert.True(ui.IsPaused, "the level stays paused under the pause menu");
+        Assert.Equal("Settings", EventSystem.Current.CurrentSelected?.Name);
+    }
+
+    [Fact]
     public void Pausing_over_another_panel_is_ignored()
     {
         var ui = Open(coins: 0);
