@@ -65,12 +65,19 @@ public static class GameSettings
         });
     }
 
-    /// <summary>Puts the volumes and the saved bindings into effect (full screen only when asked: the window may already be set).</summary>
-    public static void Apply(bool fullScreen = false)
+    private static bool _fullScreenApplied;
+
+    /// <summary>
+    /// Puts the volumes and the saved bindings into effect, and the saved full screen the first
+    /// time in a run (after that the window's own keys, F11 and Alt+Enter, may have changed it).
+    /// </summary>
+    public static void Apply()
     {
         ApplyVolumes();
         ApplyBindings();
-        if (fullScreen) Display.SetFullScreen(FullScreen);
+        if (_fullScreenApplied) return;
+        _fullScreenApplied = true;
+        if (FullScreen) Display.SetFullScreen(true);
     }
 
     public static void ApplyVolumes()

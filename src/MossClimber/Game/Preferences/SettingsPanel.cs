@@ -59,9 +59,11 @@ public sealed class SettingsPanel : Component
 
     public void ToggleFullScreen()
     {
-        GameSettings.FullScreen = !GameSettings.FullScreen;
+        // From what the window shows now: F11 may have switched it since the panel last looked.
+        var on = !Display.IsFullScreen;
+        Display.SetFullScreen(on);
+        GameSettings.FullScreen = on;
         Settings.Save();
-        Display.SetFullScreen(GameSettings.FullScreen);
         Refresh();
     }
 
@@ -99,7 +101,7 @@ public sealed class SettingsPanel : Component
     {
         music?.SetWithoutNotify(GameSettings.MusicVolume);
         effects?.SetWithoutNotify(GameSettings.EffectsVolume);
-        if (fullScreenText is not null) fullScreenText.Text = GameSettings.FullScreen ? "ON" : "OFF";
+        if (fullScreenText is not null) fullScreenText.Text = Display.IsFullScreen ? "ON" : "OFF";
         if (onScreenText is not null)
         {
             onScreenText.Text = GameSettings.OnScreenButtons switch
