@@ -53,9 +53,18 @@ public static class ProgramRunner
         {
             result = StartXvfb(list, direct, screen);
         }
-        while (++attempt < 3 && result.ExitCode != 0 && result.Stderr.Contains("Xvfb failed to start", StringComparison.Ordinal));
+        while (++attempt < 3 && result.ExitCode != 0 && LostTheDisplay(result));
         return result;
     }
+
+    /// <summary>
+    /// Two runs started at once may both take the same free display: one Xvfb then fails to
+    /// start, or the game finds its display gone (GLFW cannot open it and raylib crashes).
+    /// </summary>
+    private static bool LostTheDisplay(Result r) =>
+        r.Stderr.Contains("Xvfb failed to start", StringComparison.Ordinal)
+        || r.Stdout.Contains("Failed to initialize GLFW", StringComparison.Ordinal)
+        || r.Stderr.Contains("Failed to initialize GLFW", StringComparison.Ordinal);
 
     private static Result StartXvfb(IReadOnlyList<string> args, bool direct, string screen)
     {
