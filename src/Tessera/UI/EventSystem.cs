@@ -16,8 +16,8 @@ namespace Tessera.UI;
 /// through the main camera. The "up", "down", "left" and "right" actions move the selection
 /// (repeating while held), Tab and Shift+Tab step through the controls in reading order,
 /// "submit" and "cancel" go to the selected object.
-/// A pointer press does not select: it clears the selection, so a key that also submits
-/// (Space) never re-presses a button the player tapped.
+/// A pointer press does not select: it clears the selection and hides the focus outline, so
+/// a submit key never re-presses a button the player tapped.
 /// </summary>
 public sealed class EventSystem
 {
@@ -72,8 +72,8 @@ public sealed class EventSystem
     /// <summary>
     /// Whether a direction or submit with nothing selected picks a selectable by itself
     /// (<see cref="FirstSelected"/> is always honoured). Turn it off where the direction keys
-    /// steer the player, or the first press would put focus on a HUD button that Space (jump
-    /// and submit) then presses.
+    /// steer the player, or the first press would put focus on a HUD button that a submit key
+    /// then presses.
     /// </summary>
     public bool AutoSelectFirst { get; set; } = true;
 
