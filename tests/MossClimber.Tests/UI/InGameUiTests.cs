@@ -353,11 +353,13 @@ public sealed class InGameUiTests : IDisposable
     [InlineData("in play", true)]
     [InlineData("game over shown", false)]
     [InlineData("level cleared", false)]
+    [InlineData("loading", false)]
     public void Losing_the_window_s_focus_pauses_a_level_in_play_and_the_pause_menu_waits_after_it_comes_back(string situation, bool pauses)
     {
         var ui = Open(coins: 0);
         if (situation == "game over shown") ui.ShowGameOver();
         if (situation == "level cleared") ui.LevelClear();
+        if (situation == "loading") ui.GameLoad();
         Engine.SetApplicationPaused(true);
         _f.Frames(1);
         Engine.SetApplicationPaused(false);

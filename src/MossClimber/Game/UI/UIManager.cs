@@ -199,7 +199,8 @@ public class UIManager : Component
     /// <summary>The window lost focus or was minimised: the level waits in the pause menu until the player resumes.</summary>
     protected override void OnApplicationPause(bool paused)
     {
-        if (paused && !IsPaused && !IsLevelCleared) Pause();
+        // Not over the loading screen: there is no play to hold yet.
+        if (paused && !IsPaused && !IsLevelCleared && !IsLoadingShown) Pause();
     }
 
     public void Resume()
