@@ -40,6 +40,9 @@ public sealed class CommandLine
 
     public bool Help { get; private set; }
 
+    /// <summary>The window size asked for with --window, or null for the default.</summary>
+    public (int Width, int Height)? WindowSize { get; private set; }
+
     public static string Usage
     {
         get
@@ -62,6 +65,7 @@ public sealed class CommandLine
             sb.AppendLine("  --art-sheet FILE     write a sheet of all sprites to a PNG file");
             sb.AppendLine("  --sound-sheet DIR    write all sounds as WAV files into DIR");
             sb.AppendLine("  --debug              development tools in any build: ` opens the debug console, F3 the development view");
+            sb.AppendLine("  --window WxH         open the window at this size, e.g. 1024x768 (at least 640x360)");
             sb.AppendLine("  --help               show this text");
             return sb.ToString();
         }
@@ -155,6 +159,17 @@ public sealed class CommandLine
                     if (!Text(name, Value(), out var sounds, out error)) return null;
                     o.SoundSheetDir = sounds;
                     break;
+                case "--window":
+                {
+                    var v = Value();
+                    if (!TryParseSize(v, out var size))
+                    {
+                        error = $"{name} needs a size like 1280x720 of at least 640x360, got '{v ?? ""}'";
+                        return null;
+                    }
+                    o.WindowSize = size;
+                    break;
+                }
                 case "--server":
                 {
                     if (!Text(name, Value(), out var url, out error)) return null;
@@ -182,12 +197,31 @@ public sealed class CommandLine
             error = "--screenshot needs --frames N (the screenshot is taken of the last frame)";
             return null;
         }
+        if (o.WindowSize is not null && o.Headless)
+        {
+            error = "--window sizes the window; it cannot be combined with --headless";
+            return null;
+        }
         if (o.Bench && o.Headless)
         {
             error = "--bench measures drawing and needs a window; it cannot be combined with --headless";
             return null;
         }
         return o;
+    }
+
+    /// <summary>"WxH" with whole numbers no smaller than the smallest window the game lays out in.</summary>
+    private static bool TryParseSize(string? value, out (int Width, int Height) size)
+    {
+        size = default;
+        if (value is null) return false;
+        var x = value.IndexOf('x', StringComparison.OrdinalIgnoreCase);
+        if (x <= 0) return false;
+        if (!int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out var w)) return false;
+        if (!int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var h)) return false;
+        if (w < Tessera.Raylib.RaylibWindow.MinWidth || h < Tessera.Raylib.RaylibWindow.MinHeight || w > 16384 || h > 16384) return false;
+        size = (w, h);
+        return true;
     }
 
     private static bool PositiveInt(string name, string? value, out int result, out string? error)

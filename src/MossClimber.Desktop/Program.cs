@@ -104,12 +104,14 @@ public static class Program
 
     private static int RunWindow(CommandLine options)
     {
-        using var host = DesktopHost.TryCreate(out var error);
+        var size = options.WindowSize ?? (RaylibWindow.DefaultWidth, RaylibWindow.DefaultHeight);
+        using var host = DesktopHost.TryCreate(out var error, size.Width, size.Height);
         if (host is null)
         {
             Console.Error.WriteLine("error: cannot open the game window: " + error);
             return ExitNoDisplay;
         }
+        host.Window.SetIcon(Path.Combine(AppContext.BaseDirectory, "MossClimber.png"));
         // Recorded inputs and the bot are frame-exact: a window then plays them at the headless frame time.
         if (Brambleway.Autoplay.AutoplayLauncher.IsInstalled)
         {
@@ -206,5 +208,6 @@ public static class Program
         LaunchOptions.SoundSheetDir = o.SoundSheetDir;
         LaunchOptions.Debug = o.Debug;
         if (o.Debug) AppInfo.IsDevelopmentBuild = true;
+        LaunchOptions.WindowSize = o.WindowSize;
     }
 }

@@ -50,16 +50,19 @@ public sealed class DesktopHost : IDisposable
     public event Action<int>? BeforeFrame;
 
     /// <summary>Opens the window and plugs the raylib backends into the engine, or returns null with the reason.</summary>
-    public static DesktopHost? TryCreate(out string? error)
+    public static DesktopHost? TryCreate(out string? error, int width = RaylibWindow.DefaultWidth, int height = RaylibWindow.DefaultHeight)
     {
-        var window = RaylibWindow.TryOpen(out error);
+        var window = RaylibWindow.TryOpen(out error, width, height);
         if (window is null) return null;
         var host = new DesktopHost(window);
         Engine.Headless = false;
         Time.SimulatedRealtime = false;
         RenderBackends.Current = host._renderer;
         Input.Input.Backend = host._input;
+        Display.IsFullScreenProbe = () => window.IsFullScreen;
+        Display.FullScreenHandler = _ => window.ToggleFullScreen();
         Camera.ScreenViewport = host._renderer.Viewport;
+        Tessera.UI.Canvas.ScreenArea = host._renderer.Viewport;
         host._audio = RaylibAudioBackend.TryOpen();
         if (host._audio is not null)
         {
@@ -84,6 +87,7 @@ public sealed class DesktopHost : IDisposable
             _window.Update();
             // The letterbox moves with the window size; pointer and camera maths need it this frame.
             Camera.ScreenViewport = _renderer.Viewport;
+            Tessera.UI.Canvas.ScreenArea = _renderer.Viewport;
             if (screenshotPath is not null && maxFrames > 0 && FramesRun == maxFrames - 1) _renderer.RequestScreenshot(screenshotPath);
 
             // Frame-exact play also waits for file reads in flight, exactly as the headless host does.
@@ -112,6 +116,8 @@ public sealed class DesktopHost : IDisposable
         if (ReferenceEquals(RenderBackends.Current, _renderer)) RenderBackends.Current = null;
         if (ReferenceEquals(Input.Input.Backend, _input)) Input.Input.Backend = null;
         Camera.ScreenViewport = null;
+        Tessera.UI.Canvas.ScreenArea = null;
+        Display.Reset();
         if (_audio is not null)
         {
             if (ReferenceEquals(AudioBackends.Current, _audio)) AudioBackends.Current = NullAudioDevice.Instance;

@@ -55,11 +55,23 @@ public sealed class RaylibInputBackend : IInputBackend
 
     public bool IsMouseButtonDown(TMouseButton button) => button switch
     {
-        TMouseButton.Left => RL.IsMouseButtonDown(Raylib_cs.MouseButton.Left),
-        TMouseButton.Right => RL.IsMouseButtonDown(Raylib_cs.MouseButton.Right),
-        TMouseButton.Middle => RL.IsMouseButtonDown(Raylib_cs.MouseButton.Middle),
+        TMouseButton.Left => DownOrClicked(Raylib_cs.MouseButton.Left, 1),
+        TMouseButton.Right => DownOrClicked(Raylib_cs.MouseButton.Right, 3),
+        TMouseButton.Middle => DownOrClicked(Raylib_cs.MouseButton.Middle, 2),
         _ => false,
     };
+
+    /// <summary>
+    /// Held now, or pressed and let go again since the last frame (a quick click): that one
+    /// counts as held for this frame, so the engine sees a press now and the release next frame.
+    /// </summary>
+    private static bool DownOrClicked(Raylib_cs.MouseButton button, int xButton)
+    {
+        if (RL.IsMouseButtonDown(button)) return true;
+        if (RL.IsMouseButtonReleased(button) || !X11ClickTaps.WasPressed(xButton)) return false;
+        var p = RL.GetMousePosition();
+        return p.X >= 0 && p.Y >= 0 && p.X < RL.GetScreenWidth() && p.Y < RL.GetScreenHeight();
+    }
 
     public int TouchCount => _touchCount;
 

@@ -11,7 +11,7 @@ namespace Tessera.Raylib;
 
 /// <summary>
 /// Draws the engine's frames with raylib. The world goes into a 320x180 target (20 x 11.25 units
-/// at 16 pixels per unit) which is then scaled by the largest whole factor that fits the window
+/// at 16 pixels per unit) which is then scaled to the window (see <see cref="WorldScale"/>)
 /// and centred between black bars; the UI is drawn on top at window resolution. Draw calls are
 /// recorded during the frame and sent at <see cref="EndFrame"/>, once the textures they use sit
 /// on atlas pages, in the order given (raylib batches consecutive quads of the same page).
@@ -53,16 +53,26 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDebugOverlayBackend, 
 
     public int AtlasPageCount => _atlas.PageCount;
 
-    /// <summary>The whole-number scale of the world image in the window.</summary>
-    public static int WorldScale(int windowWidth, int windowHeight) =>
-        Math.Max(1, Math.Min(windowWidth / TargetWidth, windowHeight / TargetHeight));
+    /// <summary>
+    /// The scale of the world image in the window: the largest whole factor that fits, unless the
+    /// bars round it would waste more than a sixth of the window; then the largest factor that
+    /// fits at all (sampled nearest, so pixels stay hard even if not all the same size).
+    /// </summary>
+    public static float WorldScale(int windowWidth, int windowHeight)
+    {
+        if (windowWidth <= 0 || windowHeight <= 0) return 1f;
+        var whole = Math.Max(1, Math.Min(windowWidth / TargetWidth, windowHeight / TargetHeight));
+        var used = (double)(TargetWidth * whole) * (TargetHeight * whole) / ((double)windowWidth * windowHeight);
+        if (used >= 5.0 / 6.0 || used > 1.0) return whole;
+        return MathF.Min((float)windowWidth / TargetWidth, (float)windowHeight / TargetHeight);
+    }
 
-    /// <summary>Where the world image sits in a window of this size (pixels, y down).</summary>
+    /// <summary>Where the world image sits in a window of this size (whole pixels, y down), centred between bars.</summary>
     public static RectF WorldViewport(int windowWidth, int windowHeight)
     {
         var scale = WorldScale(windowWidth, windowHeight);
-        var w = TargetWidth * scale;
-        var h = TargetHeight * scale;
+        var w = (int)MathF.Floor(TargetWidth * scale + 1e-3f);
+        var h = (int)MathF.Floor(TargetHeight * scale + 1e-3f);
         return new RectF((windowWidth - w) / 2, (windowHeight - h) / 2, w, h);
     }
 
@@ -205,7 +215,11 @@ public sealed class RaylibRenderBackend : IRenderBackend, IDebugOverlayBackend, 
                 new Rectangle(view.X, view.Y, view.Width, view.Height), Vector2.Zero, 0f, Raylib_cs.Color.White);
             _overlay.Flush(view);
         }
+        // The UI lays out in the picture; what reaches past it (scenery made wide for wide screens) is cut at its edge, never drawn over the bars.
+        var ui = Viewport;
+        RL.BeginScissorMode((int)ui.X, (int)ui.Y, (int)ui.Width, (int)ui.Height);
         Flush(_ui);
+        RL.EndScissorMode();
         FinishPresent();
     }
 

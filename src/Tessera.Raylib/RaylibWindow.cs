@@ -15,6 +15,10 @@ public sealed class RaylibWindow : IDisposable
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
 
+    /// <summary>The smallest window the game lays out in.</summary>
+    public const int MinWidth = 640;
+    public const int MinHeight = 360;
+
     private bool _hadFocus;
     private bool _focused;
     private bool _minimized;
@@ -61,6 +65,8 @@ public sealed class RaylibWindow : IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
+        width = Math.Max(width, MinWidth);
+        height = Math.Max(height, MinHeight);
         RL.InitWindow(width, height, title);
         if (!RL.IsWindowReady())
         {
@@ -70,7 +76,7 @@ public sealed class RaylibWindow : IDisposable
 
         // Esc is the game's pause key, not "quit".
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetWindowMinSize(320, 180);
+        RL.SetWindowMinSize(MinWidth, MinHeight);
         var window = new RaylibWindow { _open = true };
         window._focused = RL.IsWindowFocused();
         window._hadFocus = window._focused;
@@ -87,6 +93,7 @@ public sealed class RaylibWindow : IDisposable
         if (!_open) return;
 
         KeyTaps.Collect();
+        X11ClickTaps.Collect();
         var alt = KeyTaps.HeldSinceLastFrame(KeyboardKey.LeftAlt) || KeyTaps.HeldSinceLastFrame(KeyboardKey.RightAlt);
         if (KeyTaps.PressedOrTapped(KeyboardKey.F11) || (alt && (KeyTaps.PressedOrTapped(KeyboardKey.Enter) || KeyTaps.PressedOrTapped(KeyboardKey.KpEnter))))
         {
@@ -104,6 +111,17 @@ public sealed class RaylibWindow : IDisposable
         Engine.SetApplicationPaused(paused);
     }
 
+    /// <summary>Shows a PNG as the window's icon; a missing or unreadable file leaves the default icon.</summary>
+    public void SetIcon(string pngPath)
+    {
+        if (!_open || !File.Exists(pngPath)) return;
+        var image = RL.LoadImage(pngPath);
+        if (image.Width <= 0) return;
+        RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        RL.SetWindowIcon(image);
+        RL.UnloadImage(image);
+    }
+
     public bool IsFullScreen => _open && RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
     /// <summary>Borderless full screen at the desktop's resolution, so the whole-number scaling stays sharp.</summary>
@@ -118,6 +136,7 @@ public sealed class RaylibWindow : IDisposable
     {
         if (!_open) return;
         _open = false;
+        X11ClickTaps.Close();
         RL.CloseWindow();
     }
 }

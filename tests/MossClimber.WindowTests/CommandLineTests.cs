@@ -19,8 +19,31 @@ public sealed class CommandLineTests
         { new[] { "--bench" }, o => (o.Bench, o.Frames), (true, 0) },
         { new[] { "--debug", "--level", "3" }, o => (o.Debug, o.Level), (true, (int?)3) },
         { new[] { "--art-sheet", "art.png", "--sound-sheet", "sounds" }, o => (o.ArtSheetFile, o.SoundSheetDir), ("art.png", "sounds") },
+        { new[] { "--window", "1024x768" }, o => o.WindowSize, ((int, int)?)(1024, 768) },
+        { new[] { "--window=640X360" }, o => o.WindowSize, ((int, int)?)(640, 360) },
         { System.Array.Empty<string>(), o => (o.Headless, o.Scene, o.Level, o.Seed, o.Frames, o.Debug), (false, (string?)null, (int?)null, (int?)null, 0, false) },
     };
+
+    [Theory]
+    [InlineData("--window", "1024")]
+    [InlineData("--window", "x768")]
+    [InlineData("--window", "639x360")]
+    [InlineData("--window", "640x359")]
+    [InlineData("--window", "-800x600")]
+    [InlineData("--window", "800x600x2")]
+    [InlineData("--window", "99999x600")]
+    public void A_window_size_is_two_whole_numbers_no_smaller_than_640x360(string option, string value)
+    {
+        Assert.Null(CommandLine.TryParse(new[] { option, value }, out var error));
+        Assert.Contains("--window", error);
+    }
+
+    [Fact]
+    public void A_window_size_makes_no_sense_headless()
+    {
+        Assert.Null(CommandLine.TryParse(new[] { "--headless", "--window", "800x600" }, out var error));
+        Assert.Contains("--headless", error);
+    }
 
     [Theory]
     [MemberData(nameof(Cases))]

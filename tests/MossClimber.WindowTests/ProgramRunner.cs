@@ -40,10 +40,10 @@ public static class ProgramRunner
     }
 
     /// <summary>
-    /// Runs the program in a 1280x720 virtual X screen; with <paramref name="direct"/> the arguments
+    /// Runs the program in a virtual X screen (1280x720 unless <paramref name="screen"/> says otherwise); with <paramref name="direct"/> the arguments
     /// are a whole command line of their own (a script that starts the program).
     /// </summary>
-    public static Result RunInXvfb(IEnumerable<string> args, bool direct = false)
+    public static Result RunInXvfb(IEnumerable<string> args, bool direct = false, string screen = "1280x720x24")
     {
         // "xvfb-run -a" can pick the same free display as another run starting at that moment; try
         // again then: either its server fails to start, or ours goes away under the program.
@@ -52,23 +52,29 @@ public static class ProgramRunner
         var attempt = 0;
         do
         {
-            result = StartXvfb(list, direct);
+            result = StartXvfb(list, direct, screen);
         }
         while (++attempt < 3 && result.ExitCode != 0 && LostTheDisplay(result));
         return result;
     }
 
-    private static bool LostTheDisplay(Result result) =>
-        result.Stderr.Contains("Xvfb failed to start", StringComparison.Ordinal)
-        || result.Stdout.Contains("Failed to open display", StringComparison.Ordinal)
-        || result.Stderr.Contains("Failed to open display", StringComparison.Ordinal);
+    /// <summary>
+    /// Two runs started at once may both take the same free display: one Xvfb then fails to
+    /// start, or the game finds its display gone (GLFW cannot open it and raylib crashes).
+    /// </summary>
+    private static bool LostTheDisplay(Result r) =>
+        r.Stderr.Contains("Xvfb failed to start", StringComparison.Ordinal)
+        || r.Stdout.Contains("Failed to open display", StringComparison.Ordinal)
+        || r.Stderr.Contains("Failed to open display", StringComparison.Ordinal)
+        || r.Stdout.Contains("Failed to initialize GLFW", StringComparison.Ordinal)
+        || r.Stderr.Contains("Failed to initialize GLFW", StringComparison.Ordinal);
 
-    private static Result StartXvfb(IReadOnlyList<string> args, bool direct)
+    private static Result StartXvfb(IReadOnlyList<string> args, bool direct, string screen)
     {
         var start = new ProcessStartInfo(Xvfb.RunPath!);
         start.ArgumentList.Add("-a");
         start.ArgumentList.Add("-s");
-        start.ArgumentList.Add("-screen 0 1280x720x24");
+        start.ArgumentList.Add("-screen 0 " + screen);
         if (!direct)
         {
             start.ArgumentList.Add("dotnet");

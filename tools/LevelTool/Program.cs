@@ -18,6 +18,7 @@ public static class Program
           LevelTool bench [N|all] [--runs R] build and replay levels, print their frame figures
           LevelTool stats [N|DIR] [--chart DIR]
                                              one row of figures per level; difficulty curve PNGs
+          LevelTool icon DIR                 draw the program icon (PNG and Windows icon) into DIR
         """;
 
     public static int Main(string[] args)
@@ -39,6 +40,7 @@ public static class Program
                 "report" => LevelTool.Report.ReportCommand.Run(args),
                 "bench" => LevelTool.Bench.BenchCommand.Run(args),
                 "stats" => LevelTool.Stats.StatsCommand.Run(args),
+                "icon" => LevelTool.Render.IconCommand.Run(args),
                 _ => Usage(),
             };
         }

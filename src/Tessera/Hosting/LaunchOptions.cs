@@ -38,6 +38,8 @@ public static class LaunchOptions
 
     /// <summary>--debug: development tools (debug console, development view) in any build.</summary>
     public static bool Debug { get; set; }
+    /// <summary>The window size asked for on the command line (--window WxH), or null.</summary>
+    public static (int Width, int Height)? WindowSize { get; set; }
 
     /// <summary>Back to "started with no options" (tests).</summary>
     public static void Reset()
@@ -57,5 +59,6 @@ public static class LaunchOptions
         ArtSheetFile = null;
         SoundSheetDir = null;
         Debug = false;
+        WindowSize = null;
     }
 }

@@ -75,7 +75,8 @@ public sealed class InputActions
         Rebuild(Jump).Bind(Key.Space).Bind(Key.Z).Bind(Key.Up).Bind(GamepadButton.A);
         Rebuild(Fire).Bind(Key.X).Bind(Key.LeftCtrl).Bind(GamepadButton.X);
         Rebuild(Pause).Bind(Key.Escape).Bind(Key.P).Bind(GamepadButton.Start);
-        Rebuild(Submit).Bind(Key.Enter).Bind(Key.KeypadEnter).Bind(Key.Space).Bind(GamepadButton.A);
+        // Not Space: it jumps, and a jump into a pit must not buy the revive offer that opens.
+        Rebuild(Submit).Bind(Key.Enter).Bind(Key.KeypadEnter).Bind(GamepadButton.A);
         Rebuild(Cancel).Bind(Key.Escape).Bind(Key.Backspace).Bind(GamepadButton.B);
     }
 

@@ -24,11 +24,21 @@ public sealed class Canvas : Component
     /// <summary>The screen size used when no renderer is set (headless); tests change it.</summary>
     public static Vector2 HeadlessScreenSize { get; set; } = DefaultReferenceResolution;
 
-    /// <summary>The window size in pixels: the renderer's, else <see cref="HeadlessScreenSize"/>.</summary>
+    /// <summary>
+    /// Where the UI lives in the window (pixels, y down), set by a host that letterboxes its
+    /// picture: the UI then lays out in the picture and never over the bars. Null: the whole window.
+    /// </summary>
+    public static RectF? ScreenArea { get; set; }
+
+    /// <summary>The top-left window pixel of the UI's area.</summary>
+    internal static Vector2 ScreenOrigin => ScreenArea is { Width: > 0, Height: > 0 } a ? new Vector2(a.X, a.Y) : Vector2.Zero;
+
+    /// <summary>The size in pixels of the UI's area: <see cref="ScreenArea"/>, else the renderer's window, else <see cref="HeadlessScreenSize"/>.</summary>
     public static Vector2 ScreenSize
     {
         get
         {
+            if (ScreenArea is { Width: > 0, Height: > 0 } area) return new Vector2(area.Width, area.Height);
             var b = RenderBackends.Current;
             if (b is { ScreenWidth: > 0, ScreenHeight: > 0 }) return new Vector2(b.ScreenWidth, b.ScreenHeight);
             var h = HeadlessScreenSize;

@@ -14,9 +14,10 @@ namespace Tessera.UI;
 /// handler. A tap released with no UI under the pointer (and pressed with none either) goes to
 /// the world: every <see cref="IWorldTapHandler"/> on objects whose colliders are under it
 /// through the main camera. The "up", "down", "left" and "right" actions move the selection
-/// (repeating while held), "submit" and "cancel" go to the selected object.
-/// A pointer press does not select: it clears the selection, so a key that also submits
-/// (Space) never re-presses a button the player tapped.
+/// (repeating while held), Tab and Shift+Tab step through the controls in reading order,
+/// "submit" and "cancel" go to the selected object.
+/// A pointer press does not select: it clears the selection and hides the focus outline, so
+/// a submit key never re-presses a button the player tapped.
 /// </summary>
 public sealed class EventSystem
 {
@@ -71,8 +72,8 @@ public sealed class EventSystem
     /// <summary>
     /// Whether a direction or submit with nothing selected picks a selectable by itself
     /// (<see cref="FirstSelected"/> is always honoured). Turn it off where the direction keys
-    /// steer the player, or the first press would put focus on a HUD button that Space (jump
-    /// and submit) then presses.
+    /// steer the player, or the first press would put focus on a HUD button that a submit key
+    /// then presses.
     /// </summary>
     public bool AutoSelectFirst { get; set; } = true;
 
@@ -80,6 +81,21 @@ public sealed class EventSystem
     public float RepeatDelay { get; set; } = 0.4f;
 
     public float RepeatInterval { get; set; } = 0.1f;
+
+    /// <summary>
+    /// Whether the focused control shows its outline: after a key or controller button, not
+    /// after the pointer pressed (a mouse player sees hover instead).
+    /// </summary>
+    public bool ShowFocus { get; private set; } = true;
+
+    public Color FocusOutlineColor { get; set; } = new(1f, 0.85f, 0.3f);
+
+    public Color HoverOutlineColor { get; set; } = new(1f, 1f, 1f, 0.75f);
+
+    /// <summary>Canvas units: the focus outline's thickness (hover draws half) and its gap from the control.</summary>
+    public float FocusOutlineWidth { get; set; } = 6f;
+
+    public float FocusOutlineGap { get; set; } = 4f;
 
     /// <summary>Layers whose colliders receive world taps.</summary>
     public int WorldTapLayerMask { get; set; } = ~0;
@@ -122,6 +138,7 @@ public sealed class EventSystem
         _tapObjects.Clear();
         SendNavigationEvents = true;
         AutoSelectFirst = true;
+        ShowFocus = true;
         WorldTapLayerMask = ~0;
     }
 
@@ -202,6 +219,7 @@ public sealed class EventSystem
         data.PressPosition = pos;
         data.Collider = null;
         if (hit is not null && st.Button == MouseButton.Left) SetSelected(null);
+        ShowFocus = false;
         var downTarget = Execute(hit, data, DownCall, bubble: true);
         st.ClickTarget = FindHandler<IPointerClickHandler>(hit);
         st.PressTarget = downTarget ?? st.ClickTarget;
@@ -269,6 +287,7 @@ public sealed class EventSystem
         }
         if (Input.Input.GetActionDown(InputActions.Submit))
         {
+            ShowFocus = true;
             selected = CurrentSelected;
             if (selected is null)
             {
@@ -280,8 +299,17 @@ public sealed class EventSystem
                 Execute(selected, _baseData, SubmitCall, bubble: true);
             }
         }
+        if (Input.Input.GetKeyDown(Key.Tab))
+        {
+            ShowFocus = true;
+            var back = Input.Input.GetKey(Key.LeftShift) || Input.Input.GetKey(Key.RightShift);
+            var tabbed = Selectable.InReadingOrder(CurrentSelected?.GetComponent<Selectable>(), back ? -1 : 1);
+            if (tabbed is not null) SetSelected(tabbed.SceneObject);
+            return;
+        }
         var move = ReadMove();
         if (move == MoveDirection.None) return;
+        ShowFocus = true;
         selected = CurrentSelected;
         if (selected is null)
         {

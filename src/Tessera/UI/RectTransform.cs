@@ -193,9 +193,12 @@ public sealed class RectTransform : Component
         return new UiFrame(Matrix3x2.CreateTranslation(size * pivot), -size * pivot, size);
     }
 
-    /// <summary>Canvas units to window pixels: the canvas scale factor and a flip to y down.</summary>
-    internal static Matrix3x2 CanvasToScreen(float scaleFactor, float screenHeight) =>
-        Matrix3x2.CreateScale(scaleFactor, -scaleFactor) * Matrix3x2.CreateTranslation(0, screenHeight);
+    /// <summary>Canvas units to window pixels: the canvas scale factor, a flip to y down, and the UI area's corner.</summary>
+    internal static Matrix3x2 CanvasToScreen(float scaleFactor, float screenHeight)
+    {
+        var origin = Canvas.ScreenOrigin;
+        return Matrix3x2.CreateScale(scaleFactor, -scaleFactor) * Matrix3x2.CreateTranslation(origin.X, origin.Y + screenHeight);
+    }
 
     internal static RectF Bounds(in UiFrame f, Matrix3x2 m)
     {

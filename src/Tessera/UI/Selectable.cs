@@ -184,6 +184,43 @@ public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPo
         return best;
     }
 
+    /// <summary>
+    /// The control after (<paramref name="step"/> 1) or before (-1) <paramref name="from"/> in
+    /// reading order (top to bottom, then left to right) among those that can take focus on
+    /// the topmost canvas that has any; wraps round. With nothing to start from, the first (or last).
+    /// </summary>
+    public static Selectable? InReadingOrder(Selectable? from, int step)
+    {
+        var topOrder = int.MinValue;
+        for (var i = 0; i < Registry.Count; i++)
+        {
+            if (!Registry[i].CanTakeFocus()) continue;
+            topOrder = Math.Max(topOrder, Canvas.RootOf(Registry[i].SceneObject)?.SortOrder ?? int.MinValue);
+        }
+        Selectable? first = null, last = null, after = null, before = null;
+        var origin = from is not null && from.CanTakeFocus() ? from.ScreenCentre() : (Vector2?)null;
+        for (var i = 0; i < Registry.Count; i++)
+        {
+            var s = Registry[i];
+            if (!s.CanTakeFocus() || (Canvas.RootOf(s.SceneObject)?.SortOrder ?? int.MinValue) != topOrder) continue;
+            var p = s.ScreenCentre();
+            if (first is null || ReadsBefore(p, first.ScreenCentre())) first = s;
+            if (last is null || ReadsBefore(last.ScreenCentre(), p)) last = s;
+            if (origin is not { } o || s == from) continue;
+            if (ReadsBefore(o, p) && (after is null || ReadsBefore(p, after.ScreenCentre()))) after = s;
+            if (ReadsBefore(p, o) && (before is null || ReadsBefore(before.ScreenCentre(), p))) before = s;
+        }
+        if (origin is null) return step >= 0 ? first : last;
+        return step >= 0 ? after ?? first : before ?? last;
+    }
+
+    /// <summary>Reading order of two screen points: a row is everything within 8 pixels of height.</summary>
+    private static bool ReadsBefore(Vector2 a, Vector2 b)
+    {
+        if (MathF.Abs(a.Y - b.Y) > 8f) return a.Y < b.Y;
+        return a.X < b.X;
+    }
+
     public virtual void OnPointerDown(PointerEventData eventData)
     {
         if (eventData.Button != MouseButton.Left) return;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessera.Core;
+using Tessera.Graphics;
 using Tessera.Hosting;
 using Tessera.Platform;
 
@@ -97,6 +98,43 @@ public static class UiRenderer
         }
         var children = t.Children;
         for (var i = 0; i < children.Count; i++) DrawTree(children[i], frame, alpha, toScreen, false);
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Selectable s && s.IsActiveAndEnabled) DrawMarks(s, frame, alpha, toScreen, rt);
+        }
+    }
+
+    /// <summary>
+    /// Focus and hover marks over a control and its contents: keyboard and controller focus is a
+    /// thick outline, the pointer resting over it a thin one; neither looks like a press.
+    /// </summary>
+    private static void DrawMarks(Selectable s, in UiFrame frame, float alpha, Matrix3x2 toScreen, RectTransform? rt)
+    {
+        var es = EventSystem.Current;
+        Color color;
+        float width;
+        if (s.HasSelection && es.ShowFocus && es.CurrentSelected == s.SceneObject)
+        {
+            color = es.FocusOutlineColor;
+            width = es.FocusOutlineWidth;
+        }
+        else if (s.IsPointerInside && !s.IsPointerDown && s.IsInteractable())
+        {
+            color = es.HoverOutlineColor;
+            width = es.FocusOutlineWidth * 0.5f;
+        }
+        else
+        {
+            return;
+        }
+        Writer.SetElement(frame.ToCanvas * toScreen, frame.Min, frame.Size, rt?.Pivot ?? new Vector2(0.5f, 0.5f), alpha);
+        var gap = es.FocusOutlineGap;
+        var min = frame.Min - new Vector2(gap + width);
+        var size = frame.Size + new Vector2(2f * (gap + width));
+        Writer.Rect(min, new Vector2(size.X, width), color);
+        Writer.Rect(new Vector2(min.X, min.Y + size.Y - width), new Vector2(size.X, width), color);
+        Writer.Rect(new Vector2(min.X, min.Y + width), new Vector2(width, size.Y - 2f * width), color);
+        Writer.Rect(new Vector2(min.X + size.X - width, min.Y + width), new Vector2(width, size.Y - 2f * width), color);
     }
 
     private static void HitTree(Transform t, in UiFrame parentFrame, bool blocks, Matrix3x2 toScreen, Vector2 screen, bool isRoot, ref Graphic? hit)

@@ -234,6 +234,8 @@ public class PlayerTests
 
         Engine.SetApplicationPaused(true);
         Engine.SetApplicationPaused(false);
+        // The interruption left the level in its pause menu; the player resumes.
+        level.UI.Resume();
         level.Seconds(1f);
 
         Assert.Equal(0f, level.Controller.Velocity.X, 2);

@@ -109,7 +109,7 @@ public sealed class UiSkinButtonTests : IDisposable
     [InlineData("pointed at", "ui/button_normal", "hover", false, false)]
     [InlineData("held down", "ui/button_pressed", "plain", true, false)]
     [InlineData("let go", "ui/button_normal", "plain", false, false)]
-    [InlineData("focused", "ui/button_normal", "focus", false, false)]
+    [InlineData("focused", "ui/button_normal", "plain", false, false)]
     [InlineData("just submitted", "ui/button_pressed", "plain", true, false)]
     [InlineData("not interactable", "ui/button_disabled", "plain", false, true)]
     [InlineData("under a switched-off group", "ui/button_disabled", "plain", false, true)]
@@ -120,13 +120,9 @@ public sealed class UiSkinButtonTests : IDisposable
         Bring(situation);
 
         Assert.Equal(sprite, _face.ActiveSprite?.Name);
-        // The art has no hover or focus look: the face tint keeps them visible.
-        var tint = face switch
-        {
-            "hover" => UiSkin.ButtonColors.HighlightedColor,
-            "focus" => UiSkin.ButtonColors.SelectedColor,
-            _ => Color.White,
-        };
+        // The art has no hover look: the face tint gives one. Focus is the event system's
+        // outline, so a focused button keeps its face and never looks pressed.
+        var tint = face == "hover" ? UiSkin.ButtonColors.HighlightedColor : Color.White;
         Assert.Equal(tint, _face.TintColor);
         // The caption and icon sink with the pressed art's lower top edge.
         var drop = new Vector2(0f, sunk ? UiSkin.PRESS_DEPTH : 0f);

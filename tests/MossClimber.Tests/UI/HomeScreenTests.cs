@@ -54,6 +54,38 @@ public sealed class HomeScreenTests : IDisposable
         return (item.GetComponent<Image>()!.Sprite == panel.openBg, label.Text, label.Enabled, stars.stars.Count(s => s.ActiveSelf));
     }
 
+    [Theory]
+    [InlineData(1, 1, 0, "Level1", false, false)]
+    [InlineData(1, 7, 0, "Level7", false, false)]
+    [InlineData(3, 1, 0, "Level1", false, true)]
+    [InlineData(3, 23, 1, "Level3", true, true)]
+    [InlineData(3, 60, 2, "Level20", true, false)]
+    // More open than the table has pages: the last page, not past it.
+    [InlineData(2, 55, 1, "Level20", true, false)]
+    public void The_level_select_opens_on_the_newest_open_level_and_only_arrows_with_a_page_that_way_work(int worlds, int highest, int page, string focused, bool previous, bool next)
+    {
+        Worlds(worlds);
+        Settings.SetInt(LevelPanel.LEVEL_KEY, highest);
+        var panel = OpenLevels(OpenHome());
+        _f.Frames(2);
+
+        Assert.Equal(page, panel.panelIndex);
+        Assert.Equal(focused, EventSystem.Current.CurrentSelected?.Name);
+        Assert.Equal((previous, next), (panel.previousButton!.Interactable, panel.nextButton!.Interactable));
+    }
+
+    [Fact]
+    public void A_locked_level_says_so_and_does_not_start()
+    {
+        Worlds(1);
+        Toast.Reset();
+        var panel = OpenLevels(OpenHome());
+        _f.Frames(1);
+        panel.LoadLevel(4);
+        Assert.Equal("Level 4 is locked", Toast.Last);
+        Assert.Equal(0, Settings.GetInt(LevelPanel.CURRENT_LEVEL_KEY, 0));
+    }
+
     [Fact]
     public void A_fresh_install_opens_level_1_only_with_no_stars()
     {
@@ -81,7 +113,11 @@ public sealed class HomeScreenTests : IDisposable
         Settings.SetInt("Star7", 3);
         Settings.SetInt("Star21", 2);
         var panel = OpenLevels(OpenHome());
+        // It opens on the newest open level's page.
+        Assert.Equal(1, panel.panelIndex);
 
+        panel.PrePanel();
+        _f.Frames(1);
         for (var j = 0; j < 20; j++) Assert.True(Item(panel, j).Open);
         Assert.Equal(3, Item(panel, 6).Stars);
         Assert.Equal(0, Item(panel, 7).Stars);
@@ -191,9 +227,10 @@ public sealed class HomeScreenTests : IDisposable
         _f.Tap(InputActions.Submit);
         _f.Frames(2);
         Assert.True(home.levelPanel!.ActiveSelf);
-        Assert.Equal("Level1", EventSystem.Current.CurrentSelected?.Name);
+        // The newest open level has the focus.
+        Assert.Equal("Level3", EventSystem.Current.CurrentSelected?.Name);
 
-        _f.Tap(InputActions.Right);
+        _f.Tap(InputActions.Left);
         Assert.Equal("Level2", EventSystem.Current.CurrentSelected?.Name);
         _f.Frames(30);
         _f.Tap(InputActions.Cancel);

@@ -331,7 +331,7 @@ public sealed class InGameUiTests : IDisposable
     }
 
     [Fact]
-    public void Paying_coins_revives_without_saving()
+    public void Paying_coins_revives_and_the_payment_is_saved_at_once()
     {
         var ui = Open(coins: 500);
         _f.Player.Save();
@@ -342,9 +342,10 @@ public sealed class InGameUiTests : IDisposable
         Assert.Equal(300, _f.Player.coin);
         Assert.Equal(1, GameManager._heart);
         Assert.False(ui.retrievePanel!.ActiveSelf);
+        // Read back from the file, as after a restart: the coins stay spent.
         var saved = new Quillon.Data.GameData();
         saved.LoadDefaultProfileData();
-        Assert.Equal(500, saved.GetProfileData<_Game.Scripts.Data.ProfileData.PlayerData>().coin);
+        Assert.Equal(300, saved.GetProfileData<_Game.Scripts.Data.ProfileData.PlayerData>().coin);
     }
 
     public static TheoryData<string, float> TimeScales => new()
@@ -372,6 +373,81 @@ public sealed class InGameUiTests : IDisposable
         typeof(UIManager).GetMethod(operation, Type.EmptyTypes)!.Invoke(ui, null);
         _f.Frames(1);
         Assert.Equal(expected, Time.Scale);
+    }
+
+    [Theory]
+    [InlineData("in play", true)]
+    [InlineData("game over shown", false)]
+    [InlineData("level cleared", false)]
+    [InlineData("loading", false)]
+    public void Losing_the_window_s_focus_pauses_a_level_in_play_and_the_pause_menu_waits_after_it_comes_back(string situation, bool pauses)
+    {
+        var ui = Open(coins: 0);
+        if (situation == "game over shown") ui.ShowGameOver();
+        if (situation == "level cleared") ui.LevelClear();
+        if (situation == "loading") ui.GameLoad();
+        Engine.SetApplicationPaused(true);
+        _f.Frames(1);
+        Engine.SetApplicationPaused(false);
+        _f.Frames(1);
+        Assert.Equal(pauses, ui.IsPaused);
+        Assert.Equal(pauses, ui.pausePanel!.ActiveSelf);
+    }
+
+    public static TheoryData<string, string> GuardedPanels => new()
+    {
+        { "ShowRetrieve", "NoThanks" },
+        { "ShowGameOver", "Replay" },
+    };
+
+    [Theory]
+    [MemberData(nameof(GuardedPanels))]
+    public void A_panel_that_opens_in_play_ignores_input_for_a_moment_then_focuses_its_safe_choice(string show, string safe)
+    {
+        var ui = Open(coins: 500);
+        var coins = _f.Player.coin;
+        typeof(UIManager).GetMethod(show, Type.EmptyTypes)!.Invoke(ui, null);
+        // A held jump and a submit arrive at once: nothing is pressed, nothing is focused yet.
+        _f.Keys.Press(Key.Space);
+        _f.Tap(InputActions.Submit);
+        _f.Keys.Release(Key.Space);
+        Assert.Null(EventSystem.Current.CurrentSelected);
+        Assert.Equal(coins, _f.Player.coin);
+        Assert.Equal(1, ActivePanels(ui));
+
+        _f.Frames(30);
+        Assert.Equal(safe, EventSystem.Current.CurrentSelected?.Name);
+        // Space only jumps: it never presses the focused button.
+        _f.Keys.Press(Key.Space);
+        _f.Frames(2);
+        _f.Keys.Release(Key.Space);
+        _f.Frames(30);
+        Assert.Equal(coins, _f.Player.coin);
+        Assert.Equal(1, ActivePanels(ui));
+    }
+
+    private static int ActivePanels(UIManager ui) =>
+        new[] { ui.retrievePanel, ui.gameOverPanel, ui.levelClearPanel, ui.pausePanel }.Count(p => p is { ActiveSelf: true });
+
+    [Fact]
+    public void The_pause_menu_opens_the_settings_and_cancel_there_closes_only_the_settings()
+    {
+        var ui = Open();
+        ui.Pause();
+        _f.Frames(2);
+        var board = ui.pausePanel!.Transform.Find("Board")!;
+        _f.Click(board.Find("Settings")!.SceneObject.GetComponent<RectTransform>()!);
+        _f.Frames(2);
+        var settings = ui.pausePanel.Transform.Find("SettingsPanel")!.SceneObject;
+        Assert.True(settings.ActiveSelf);
+        Assert.Equal("Music", EventSystem.Current.CurrentSelected?.Name);
+
+        _f.Frames(30);
+        _f.Tap(InputActions.Cancel);
+        _f.Frames(2);
+        Assert.False(settings.ActiveSelf);
+        Assert.True(ui.IsPaused, "the level stays paused under the pause menu");
+        Assert.Equal("Settings", EventSystem.Current.CurrentSelected?.Name);
     }
 
     [Fact]

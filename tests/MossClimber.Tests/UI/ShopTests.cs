@@ -91,6 +91,21 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
+    public void The_chosen_character_is_still_chosen_after_a_restart()
+    {
+        _f.Player.AddCharacter("Dog");
+        _f.Player.Save();
+        var shop = OpenShop();
+
+        Item(shop, "Dog").OnClickUseButton();
+
+        // Nothing else saves the profile in between: read back from the file, as a restart does.
+        var saved = new Quillon.Data.GameData();
+        saved.LoadDefaultProfileData();
+        Assert.Equal("Dog", saved.GetProfileData<_Game.Scripts.Data.ProfileData.PlayerData>().currentCharacter);
+    }
+
+    [Fact]
     public void Items_of_a_shop_that_was_left_no_longer_refresh()
     {
         _f.Player.AddCharacter("Dog");

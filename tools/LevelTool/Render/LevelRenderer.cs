@@ -163,6 +163,8 @@ public sealed class LevelRenderer
     {
         yield return name;
         if (name.StartsWith("bonus_", StringComparison.Ordinal)) yield return "bonus";
+        // A brick with an item inside looks like any brick until it is bumped.
+        if (name.StartsWith("brick_", StringComparison.Ordinal)) yield return "brick";
         switch (name)
         {
             case "player_start":

@@ -133,10 +133,17 @@ public static class GameSceneBuilder
         canvas.SortOrder = 10;
         canvasObject.AddComponent<RectTransform>().Stretch();
 
-        AddButton(canvasObject, "Left", new Vector2(0, 0), new Vector2(40, 40), "ui/arrow_left", player.MoveLeft, player.StopMove);
-        AddButton(canvasObject, "Right", new Vector2(0, 0), new Vector2(180, 40), "ui/arrow_right", player.MoveRight, player.StopMove);
-        AddButton(canvasObject, "Jump", new Vector2(1, 0), new Vector2(-160, 40), "ui/button_normal", player.StartJump, null);
-        var fire = AddButton(canvasObject, "Fire", new Vector2(1, 0), new Vector2(-300, 40), "ui/fire_button", player.StartShoot, player.StopShoot);
+        // The touch buttons share a group the player's setting shows and hides; pause always shows.
+        var touch = new SceneObject("TouchButtons");
+        touch.Transform.SetParent(canvasObject.Transform, worldPositionStays: false);
+        touch.AddComponent<RectTransform>().Stretch();
+        var group = touch.AddComponent<CanvasGroup>();
+        canvasObject.AddComponent(new MossClimber.Game.Preferences.OnScreenControls { buttons = group });
+
+        AddButton(touch, "Left", new Vector2(0, 0), new Vector2(40, 40), "ui/arrow_left", player.MoveLeft, player.StopMove);
+        AddButton(touch, "Right", new Vector2(0, 0), new Vector2(180, 40), "ui/arrow_right", player.MoveRight, player.StopMove);
+        AddButton(touch, "Jump", new Vector2(1, 0), new Vector2(-160, 40), "ui/button_normal", player.StartJump, null);
+        var fire = AddButton(touch, "Fire", new Vector2(1, 0), new Vector2(-300, 40), "ui/fire_button", player.StartShoot, player.StopShoot);
         fire.Name = "FireButton";
         AddPauseButton(canvasObject);
         return fire;
@@ -157,7 +164,7 @@ public static class GameSceneBuilder
         if (Sprites.TryGet("ui/icon_pause", out var s)) image.Sprite = s;
         var button = obj.AddComponent<SlowButton>();
         button.Transition = SelectableTransition.None;
-        // Never focused: Submit shares its key with jump, and the pause key already pauses.
+        // Never focused: the pause key already pauses.
         button.Navigation.Mode = NavigationMode.None;
         button.m_OnClick.AddListener(static () => GameManager._UIManager?.Pause());
     }

@@ -22,6 +22,7 @@ public class PlayerControls : Component
     protected override void OnStart()
     {
         _player = SceneObject.FindWithTag("Player")?.GetComponent<Player>();
+        MossClimber.Game.Preferences.GameSettings.Apply();
         var actions = Input.Actions;
         _left = actions.Find(InputActions.Left);
         _right = actions.Find(InputActions.Right);
@@ -32,7 +33,7 @@ public class PlayerControls : Component
 
     protected override void OnUpdate()
     {
-        if (_pause is { WasPressedThisFrame: true }) TogglePause();
+        if (_pause is { WasPressedThisFrame: true } && !MossClimber.Game.Preferences.SettingsPanel.HoldsThePauseKey) TogglePause();
 
         var player = _player;
         if (player is null || !player.Enabled) return;

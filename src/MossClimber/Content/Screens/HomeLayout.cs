@@ -42,9 +42,11 @@ public static class HomeLayout
         var shopButton = UiSkin.Button(menu, "Shop", "SHOP", new Vector2(0.5f, 0.5f), new Vector2(-165f, -145f), new Vector2(300f, 84f), home.OpenShop, "ui/icon_shop", 24f);
         var freeCoins = UiSkin.Button(menu, "FreeCoins", "FREE COINS", new Vector2(0.5f, 0.5f), new Vector2(165f, -145f), new Vector2(300f, 84f), home.ShowRewardVideo, "ui/icon_coin", 24f);
         var quit = UiSkin.Button(menu, "Quit", "QUIT", new Vector2(0.5f, 0.5f), new Vector2(0f, -255f), new Vector2(200f, 72f), home.QuitGame, null, 24f);
+        var settingsButton = UiSkin.Button(menu, "Settings", "SETTINGS", new Vector2(1f, 1f), new Vector2(-260f, -64f), new Vector2(250f, 80f), home.OpenSettings, null, 24f);
         // The menu is a small grid; spelled out so down from Play is Shop, not the nearer-looking Quit.
-        Link(sound, up: null, down: play, left: play, right: null);
-        Link(play, up: sound, down: shopButton, left: shopButton, right: freeCoins);
+        Link(settingsButton, up: null, down: play, left: play, right: sound);
+        Link(sound, up: null, down: play, left: settingsButton, right: null);
+        Link(play, up: settingsButton, down: shopButton, left: shopButton, right: freeCoins);
         Link(shopButton, up: play, down: quit, left: null, right: freeCoins);
         Link(freeCoins, up: play, down: quit, left: shopButton, right: sound);
         Link(quit, up: shopButton, down: null, left: shopButton, right: freeCoins);
@@ -57,10 +59,14 @@ public static class HomeLayout
 
         var shop = ShopLayout.Build(canvas, home.CloseShop, out _);
         home.shopPanel = shop.SceneObject;
-        Covers(shop.SceneObject, menuGroup, play);
+        Covers(shop.SceneObject, menuGroup, shopButton);
 
         home.rewardVideo = BuildRewardVideo(canvas, home);
-        Covers(home.rewardVideo, menuGroup, play);
+        Covers(home.rewardVideo, menuGroup, freeCoins);
+
+        var settings = SettingsLayout.Build(canvas, home.CloseSettings);
+        home.settingsPanel = settings.SceneObject;
+        Covers(settings.SceneObject, menuGroup, settingsButton);
 
         RewardLayout.AddFreeCoinReward(freeCoins);
         SpinWheelLayout.Build(canvas, menu, home, sound);

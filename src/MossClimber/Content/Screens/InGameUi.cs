@@ -22,7 +22,11 @@ public static class InGameUi
     public const float TIME_MAX = 300f;
     public const int COIN_TO_RETRIEVE = 200;
 
-    public static readonly Color NormalFire = new(1f, 1f, 1f, 0.6f);
+    /// <summary>Unscaled seconds a panel that opens during play ignores input.</summary>
+    public const float PANEL_GUARD = 0.3f;
+
+    // Greyed while there is nothing to fire: the button shows in colour only with the flower power.
+    public static readonly Color NormalFire = new(0.45f, 0.45f, 0.45f, 0.45f);
     public static readonly Color HighFire = new(1f, 0.85f, 0.35f, 0.9f);
     public static readonly Color RedFire = new(1f, 0.3f, 0.25f, 0.9f);
 
@@ -168,13 +172,31 @@ public static class InGameUi
 
     private static SceneObject BuildPause(SceneObject canvas, UIManager ui)
     {
-        var root = Board(canvas, "PausePanel", "PAUSED", new Vector2(520f, 470f));
+        var root = Board(canvas, "PausePanel", "PAUSED", new Vector2(520f, 570f));
         var board = BoardOf(root);
-        var resume = UiSkin.Button(board, "Resume", "RESUME", new Vector2(0.5f, 0.5f), new Vector2(0f, 70f), new Vector2(340f, 84f), ui.Resume, "ui/icon_play");
-        UiSkin.Button(board, "Replay", "REPLAY", new Vector2(0.5f, 0.5f), new Vector2(0f, -30f), new Vector2(340f, 84f), ui.Replay, "ui/icon_replay");
-        UiSkin.Button(board, "Home", "HOME", new Vector2(0.5f, 0.5f), new Vector2(0f, -130f), new Vector2(340f, 84f), ui.Back, "ui/icon_home");
+        var group = board.AddComponent<CanvasGroup>();
+        var resume = UiSkin.Button(board, "Resume", "RESUME", new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(340f, 84f), ui.Resume, "ui/icon_play");
+        UiSkin.Button(board, "Replay", "REPLAY", new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(340f, 84f), ui.Replay, "ui/icon_replay");
+        var settingsButton = UiSkin.Button(board, "Settings", "SETTINGS", new Vector2(0.5f, 0.5f), new Vector2(0f, -80f), new Vector2(340f, 84f), null, null);
+        UiSkin.Button(board, "Home", "HOME", new Vector2(0.5f, 0.5f), new Vector2(0f, -180f), new Vector2(340f, 84f), ui.Back, "ui/icon_home");
         UiSkin.Focus(root, resume, resume).ignoreCancelWithPause = true;
+
+        // The Settings panel opens over the pause board, which waits below it.
+        SettingsPanelHolder? holder = null;
+        var settings = SettingsLayout.Build(root, () => holder?.Close());
+        holder = new SettingsPanelHolder(settings.SceneObject);
+        settingsButton.m_OnClick.AddListener(holder.Open);
+        var focus = settings.SceneObject.GetComponent<PanelFocus>()!;
+        focus.covers = new[] { group };
+        focus.returnFocus = settingsButton;
         return Hidden(root);
+    }
+
+    private sealed class SettingsPanelHolder(SceneObject panel)
+    {
+        public void Open() => panel.SetActive(true);
+
+        public void Close() => panel.SetActive(false);
     }
 
     private static SceneObject BuildRetrieve(SceneObject canvas, UIManager ui)
@@ -186,7 +208,8 @@ public static class InGameUi
         UiSkin.Text(board, "Price", NumberText.Get(ui.coinToRetrieve), 32f, UiSkin.Ink, new Vector2(0.5f, 0.5f), new Vector2(40f, 10f), new Vector2(120f, 48f), TextAlignment.MiddleLeft);
         var pay = UiSkin.Button(board, "Revive", "REVIVE", new Vector2(0.5f, 0f), new Vector2(-140f, 80f), new Vector2(250f, 84f), ui.Retrieve, "ui/icon_heart", 24f);
         var decline = UiSkin.Button(board, "NoThanks", "NO THANKS", new Vector2(0.5f, 0f), new Vector2(140f, 80f), new Vector2(250f, 84f), ui.CloseRetrive, null, 24f);
-        UiSkin.Focus(root, pay, decline);
+        // Opens in the middle of play: never focus the purchase, and wait out a held jump or tap.
+        UiSkin.Focus(root, decline, decline).inputGuard = PANEL_GUARD;
         return Hidden(root);
     }
 
@@ -218,7 +241,7 @@ public static class InGameUi
         var decline = UiSkin.Button(noThanks, "NoThanks", "NO THANKS", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(250f, 84f), ui.CloseRetrive, null, 24f);
         revive.nothanksGo = noThanks;
         ui.InGameRevivePanel = revive;
-        UiSkin.Focus(root, watch, decline);
+        UiSkin.Focus(root, watch, decline).inputGuard = PANEL_GUARD;
         return Hidden(root);
     }
 
@@ -228,7 +251,7 @@ public static class InGameUi
         var board = BoardOf(root);
         var replay = UiSkin.Button(board, "Replay", "REPLAY", new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(340f, 84f), ui.Replay, "ui/icon_replay");
         var home = UiSkin.Button(board, "Home", "HOME", new Vector2(0.5f, 0.5f), new Vector2(0f, -85f), new Vector2(340f, 84f), ui.Back, "ui/icon_home");
-        UiSkin.Focus(root, replay, home);
+        UiSkin.Focus(root, replay, home).inputGuard = PANEL_GUARD;
         return Hidden(root);
     }
 
@@ -244,7 +267,7 @@ public static class InGameUi
         ui.x2Coin = UiSkin.Button(board, "X2Coin", "X2 COINS", new Vector2(0.5f, 0.5f), new Vector2(0f, -90f), new Vector2(300f, 80f), ui.OnClickX2Coin, "ui/icon_coin", 24f);
         var home = UiSkin.Button(board, "Home", "HOME", new Vector2(0.5f, 0f), new Vector2(-150f, 70f), new Vector2(260f, 84f), ui.QuitToHome, "ui/icon_home", 24f);
         var next = UiSkin.Button(board, "Next", "NEXT", new Vector2(0.5f, 0f), new Vector2(150f, 70f), new Vector2(260f, 84f), ui.NextLevel, "ui/icon_next", 24f);
-        UiSkin.Focus(root, next, home);
+        UiSkin.Focus(root, next, home).inputGuard = PANEL_GUARD;
         ui.levelClearTitle = board.Transform.Find("Title")?.SceneObject.GetComponent<Label>();
         ui.nextButton = next.SceneObject;
         var note = UiSkin.Text(board, "GameComplete", "EVERY LEVEL CLEARED", 24f, UiSkin.Ink, new Vector2(0.5f, 0f), new Vector2(150f, 70f), new Vector2(300f, 84f));

@@ -66,12 +66,12 @@ public static class LevelSelectLayout
         }
         panel._itemList = items;
 
-        UiSkin.IconButton(root, "Previous", "ui/arrow_left", new Vector2(0.5f, 0.5f), new Vector2(-560f, -20f), 96f, panel.PrePanel);
-        UiSkin.IconButton(root, "Next", "ui/arrow_right", new Vector2(0.5f, 0.5f), new Vector2(560f, -20f), 96f, panel.NextPanel);
+        panel.previousButton = UiSkin.IconButton(root, "Previous", "ui/arrow_left", new Vector2(0.5f, 0.5f), new Vector2(-560f, -20f), 96f, panel.PrePanel);
+        panel.nextButton = UiSkin.IconButton(root, "Next", "ui/arrow_right", new Vector2(0.5f, 0.5f), new Vector2(560f, -20f), 96f, panel.NextPanel);
         panel.pageText = UiSkin.Text(board, "Page", "1/1", 32f, UiSkin.Ink, new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(300f, 48f));
         backButton = UiSkin.IconButton(board, "Back", "ui/icon_close", new Vector2(1f, 1f), new Vector2(-56f, -56f), 80f, back);
 
-        UiSkin.Focus(root, buttons[0], backButton);
+        panel.focus = UiSkin.Focus(root, buttons[0], backButton);
         root.SetActive(false);
         return panel;
     }

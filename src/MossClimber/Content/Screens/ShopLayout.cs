@@ -46,7 +46,8 @@ public static class ShopLayout
             var item = card.AddComponent<CharacterShopItem>();
             item.characterId = id;
             item.coinPrice = price;
-            UiSkin.Text(card, "Name", id.ToUpperInvariant(), 32f, UiSkin.Ink, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(260f, 40f));
+            // One type for the whole shop: names bold like the title, every button caption at 24.
+            UiSkin.Text(card, "Name", id.ToUpperInvariant(), 32f, UiSkin.Ink, new Vector2(0.5f, 1f), new Vector2(0f, -40f), new Vector2(260f, 40f)).Font = UiSkin.Font.Bold ?? UiSkin.Font;
             var preview = UiSkin.Icon(card, "Preview", sprite, new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), 6f);
             preview.PreserveAspect = true;
             // The tick is only for the character in use; the item shows it when that is this one.
@@ -54,11 +55,11 @@ public static class ShopLayout
             item.check.SetActive(false);
 
             var buy = UiSkin.Node(card, "BuyGroup", new Vector2(0.5f, 0f), new Vector2(0f, 52f), new Vector2(240f, 72f));
-            var buyButton = UiSkin.Button(buy, "Buy", NumberText.Get(price), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240f, 72f), item.OnClickBuyButton, "ui/icon_coin");
+            var buyButton = UiSkin.Button(buy, "Buy", NumberText.Get(price), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240f, 72f), item.OnClickBuyButton, "ui/icon_coin", 24f);
             item.buyGroup = buy;
 
             var use = UiSkin.Node(card, "UseGroup", new Vector2(0.5f, 0f), new Vector2(0f, 52f), new Vector2(240f, 72f));
-            var useButton = UiSkin.Button(use, "Use", CharacterShopItem.USE, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240f, 72f), item.OnClickUseButton);
+            var useButton = UiSkin.Button(use, "Use", CharacterShopItem.USE, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240f, 72f), item.OnClickUseButton, null, 24f);
             item.useText = useButton.SceneObject.Transform.Find("Caption")?.SceneObject.GetComponent<Label>();
             item.useGroup = use;
             firstCard ??= i == 0 ? useButton : buyButton;

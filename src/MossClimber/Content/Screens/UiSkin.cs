@@ -15,9 +15,9 @@ namespace MossClimber.Content.Screens;
 /// </summary>
 /// <remarks>
 /// A button swaps its art: "ui/button_pressed" while held, "ui/button_disabled" while it cannot
-/// be pressed. Its <see cref="ButtonFace"/> adds what a swap alone cannot: the hover and focus
-/// tints of <see cref="ButtonColors"/>, a caption and icon that sink with the pressed art and
-/// darken on the grey one.
+/// be pressed. Its <see cref="ButtonFace"/> adds what a swap alone cannot: the hover tint of
+/// <see cref="ButtonColors"/>, a caption and icon that sink with the pressed art and darken on
+/// the grey one. Focus is the event system's outline round the button, not a tint.
 /// </remarks>
 public static class UiSkin
 {
@@ -36,14 +36,13 @@ public static class UiSkin
     public static readonly Color DisabledInk = new(0.42f, 0.4f, 0.48f);
 
     /// <summary>
-    /// Tints of a button: a warm glow shows keyboard and controller focus. Skin buttons take the
-    /// hover and focus tints on their face and keep the fade as how long a submit looks pressed;
-    /// the pressed and disabled looks are their own art.
+    /// Tints of a button. Skin buttons take the hover tint on their face and keep the fade as
+    /// how long a submit looks pressed; the pressed and disabled looks are their own art.
     /// </summary>
     public static readonly ColorBlock ButtonColors = new()
     {
         NormalColor = Color.White,
-        HighlightedColor = new Color(0.9f, 1f, 0.85f),
+        HighlightedColor = new Color(0.88f, 1f, 0.8f),
         PressedColor = new Color(0.7f, 0.7f, 0.7f),
         SelectedColor = new Color(1f, 0.82f, 0.35f),
         DisabledColor = new Color(0.55f, 0.55f, 0.55f, 0.7f),
@@ -204,7 +203,7 @@ public static class UiSkin
     }
     /// <summary>
     /// Follows the state a skin button shows (after its own update, before drawing): tints the
-    /// face for hover and focus, sinks the contents while pressed and darkens them while
+    /// face for hover, sinks the contents while pressed and darkens them while
     /// disabled; everything goes back when the button rests or is switched off.
     /// </summary>
     public sealed class ButtonFace : Component
@@ -228,12 +227,8 @@ public static class UiSkin
             // A button switched to another transition tints its face itself.
             if (_button is { Transition: SelectableTransition.SpriteSwap } && GetComponent<Image>() is { } face)
             {
-                face.TintColor = state switch
-                {
-                    SelectionState.Highlighted => ButtonColors.HighlightedColor,
-                    SelectionState.Selected => ButtonColors.SelectedColor,
-                    _ => Color.White,
-                };
+                // Focus is the event system's outline; only hover lightens the face.
+                face.TintColor = state == SelectionState.Highlighted ? ButtonColors.HighlightedColor : Color.White;
             }
 
             var pressed = state == SelectionState.Pressed;

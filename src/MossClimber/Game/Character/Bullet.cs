@@ -39,6 +39,9 @@ public abstract class Bullet : Component
 
     protected virtual void HandleContact(Collider other)
     {
+        // A spent shot still hears the other colliders it touched this frame (an enemy's body
+        // and its contact trigger): it hits once.
+        if (SceneObject.IsDestroyPending) return;
         var otherObject = other.SceneObject;
         if ((CollisionMask & (1 << otherObject.Layer)) == 0)
         {

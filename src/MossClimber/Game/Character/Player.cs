@@ -38,6 +38,8 @@ public class Player : Component, ITakeDamage
     private static readonly Color HitFlickerColor = Color.FromBytes(255, 20, 20, 255);
     private static readonly Color FormFlickerColor = Color.FromBytes(255, 255, 255, 50);
 
+    private readonly Dictionary<SpriteRenderer, (Color RestColor, float Until)> _flickers = new();
+
     public float MaxSpeed = 8f;
     public float SpeedAccelerationOnGround = 10f;
     public float SpeedAccelerationInAir = 5f;
@@ -349,20 +351,30 @@ public class Player : Component, ITakeDamage
         for (var i = 0; i < _renderers.Count; i++) StartRoutine(Flicker(_renderers[i], color, interval, duration));
     }
 
-    /// <summary>Alternates a renderer between a flicker colour and its own, then restores its own.</summary>
-    private static IEnumerator Flicker(SpriteRenderer renderer, Color color, float interval, float duration)
+    /// <summary>
+    /// Alternates a renderer between a flicker colour and its own, then restores its own. Flickers
+    /// overlap (a star taken during a form change): the colour at rest is remembered when the
+    /// first starts and put back by whichever ends last, never a flicker colour one of them caught.
+    /// </summary>
+    private IEnumerator Flicker(SpriteRenderer renderer, Color color, float interval, float duration)
     {
-        var original = renderer.Color;
+        var start = Time.TimeSinceStart;
+        // An entry left by a flicker that was stopped early still holds the true rest colour.
+        var rest = _flickers.TryGetValue(renderer, out var known) ? known.RestColor : renderer.Color;
+        var until = MathF.Max(start + duration, known.Until);
+        _flickers[renderer] = (rest, until);
         var elapsed = 0f;
         var on = true;
         while (elapsed < duration)
         {
-            renderer.Color = on ? color : original;
+            renderer.Color = on ? color : rest;
             on = !on;
             yield return Wait.Seconds(interval);
             elapsed += interval;
         }
-        renderer.Color = original;
+        if (_flickers.TryGetValue(renderer, out var now) && now.Until > start + duration + 1e-3f) yield break;
+        _flickers.Remove(renderer);
+        renderer.Color = rest;
     }
 
     private bool RequireShoot()

@@ -99,26 +99,6 @@ public class LoadGameDataJob : CoroutineJob
         }
     }
 
-    /// <summary>Address of a file in the packaged assets, by platform.</summary>
-    public static string GetFilePath(string filename)
-    {
-        switch (AppInfo.Platform)
-        {
-            case "android":
-                // On a phone the assets sit inside the app archive; our build keeps them in a plain
-                // folder beside the program, which is read the same way as on the other desktops.
-                return FileUrl(Path.Combine(AppInfo.StreamingAssetsPath, filename));
-            case "webgl":
-                return "PackagedAssets/" + filename;
-            case "osx":
-                return FileUrl(AppInfo.DataPath + "/Data/PackagedAssets/" + filename);
-            case "ios":
-                return FileUrl(AppInfo.StreamingAssetsPath + "/" + filename);
-            default:
-                return FileUrl(AppInfo.DataPath + "/PackagedAssets/" + filename);
-        }
-    }
-
-    // Built through Uri so that blanks, '#' or '%' in the install folder survive.
-    private static string FileUrl(string path) => new Uri(Path.GetFullPath(path)).AbsoluteUri;
+    /// <summary>Address of a file in the packaged assets.</summary>
+    public static string GetFilePath(string filename) => PackagedAssets.Address(filename);
 }

@@ -43,6 +43,8 @@ public class CharacterShopItem : Component
         var data = ScreenProfile.Player;
         if (data is null || !data.HasOwnCharacter(characterId)) return;
         data.currentCharacter = characterId;
+        // Saved at once: the choice must outlive a restart without waiting for a later save.
+        data.Save();
         UpdateState();
         OnChangeCharacter?.Invoke(characterId);
     }

@@ -25,6 +25,7 @@ public class HomeManager : Component
     public Sprite? soundOn;
     public Sprite? soundOff;
     public SceneObject? rewardVideo;
+    public SceneObject? settingsPanel;
     public Label? coinText;
 
     private PlayerData? _subscribed;
@@ -42,6 +43,10 @@ public class HomeManager : Component
     }
 
     public void CloseShop() => shopPanel?.SetActive(false);
+
+    public void OpenSettings() => settingsPanel?.SetActive(true);
+
+    public void CloseSettings() => settingsPanel?.SetActive(false);
 
     public void ShowRewardVideo()
     {
@@ -120,6 +125,7 @@ public class HomeManager : Component
 
     protected override void OnStart()
     {
+        MossClimber.Game.Preferences.GameSettings.Apply();
         var audio = AudioManager.Instance;
         if (Settings.GetInt(AudioManager.SOUND_SETTING, 0) != 0)
         {

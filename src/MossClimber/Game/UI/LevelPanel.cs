@@ -27,6 +27,11 @@ public class LevelPanel : Component
     public Sprite? lockBg;
     public Sprite? openBg;
     public Label? pageText;
+    public Selectable? previousButton;
+    public Selectable? nextButton;
+
+    /// <summary>The panel's focus: pointed at the newest open level each time the panel opens.</summary>
+    public PanelFocus? focus;
 
     private int _shownIndex = -1;
     private int _shownMax = -1;
@@ -77,13 +82,24 @@ public class LevelPanel : Component
     public void LoadLevel(int _index)
     {
         var n = _index + LEVELS_PER_PAGE * panelIndex;
-        if (n > Settings.GetInt(LEVEL_KEY, 0)) return;
+        if (n > Settings.GetInt(LEVEL_KEY, 0))
+        {
+            Toast.Show("Level " + n.ToString(CultureInfo.InvariantCulture) + " is locked");
+            return;
+        }
         Settings.SetInt(CURRENT_LEVEL_KEY, n);
         Settings.Save();
         Scenes.Load(GAME_SCENE);
     }
 
     public void LoadLevelInfo()
+    {
+        RefreshItems();
+        // The arrows follow at once, not only at the next update.
+        _shownIndex = -1;
+    }
+
+    private void RefreshItems()
     {
         var highest = Settings.GetInt(LEVEL_KEY, 0);
         for (var j = 0; j < _itemList.Length; j++)
@@ -125,8 +141,28 @@ public class LevelPanel : Component
     protected override void OnStart()
     {
         if (Settings.GetInt(LEVEL_KEY, 0) == 0) Settings.SetInt(LEVEL_KEY, 1);
+        ShowNewestOpenLevel();
+    }
+
+    /// <summary>Each time the panel opens it shows the page of the newest open level, with that level focused.</summary>
+    protected override void OnEnable()
+    {
+        if (Settings.GetInt(LEVEL_KEY, 0) > 0) ShowNewestOpenLevel();
+    }
+
+    private void ShowNewestOpenLevel()
+    {
+        var highest = Math.Max(1, Settings.GetInt(LEVEL_KEY, 0));
+        panelIndex = Math.Clamp((highest - 1) / LEVELS_PER_PAGE, 0, maxPanelIndex);
         LoadLevelInfo();
         UpdateBackground();
+        var slot = Math.Clamp(highest - 1 - panelIndex * LEVELS_PER_PAGE, 0, LEVELS_PER_PAGE - 1);
+        if (focus is not null && slot < _itemList.Length && _itemList[slot]?.GetComponent<Selectable>() is { } newest)
+        {
+            focus.firstSelected = newest;
+            // Already shown (opened before this frame's focus pass): move the focus now.
+            if (EventSystem.Current.CurrentSelected is { } current && current.Transform.IsChildOf(Transform)) focus.Focus();
+        }
     }
 
     protected override void OnUpdate()
@@ -138,5 +174,8 @@ public class LevelPanel : Component
         _shownIndex = panelIndex;
         _shownMax = max;
         pageText.Text = (panelIndex + 1).ToString(CultureInfo.InvariantCulture) + "/" + (max + 1).ToString(CultureInfo.InvariantCulture);
+        // An arrow with no page that way is greyed and cannot be pressed or focused.
+        if (previousButton is not null) previousButton.Interactable = panelIndex > 0;
+        if (nextButton is not null) nextButton.Interactable = panelIndex < max;
     }
 }

@@ -6,7 +6,7 @@ namespace Brambleway.Scripts.UI;
 
 /// <summary>
 /// Keyboard and controller focus for a panel: when the panel shows, its first button takes the
-/// focus; when it hides, focus inside it is dropped (so Space, which also jumps, presses nothing);
+/// focus; when it hides, focus goes back to the button that opened it;
 /// "cancel" on anything inside presses the panel's back button.
 /// </summary>
 public class PanelFocus : Component, ICancelHandler
@@ -27,6 +27,18 @@ public class PanelFocus : Component, ICancelHandler
 
     /// <summary>Where focus goes when the panel hides with focus inside it; none = nowhere.</summary>
     public Selectable? returnFocus;
+
+    /// <summary>
+    /// Unscaled seconds the panel ignores every input after it shows, for panels that open in
+    /// the middle of play: a jump or a tap meant for the level must not press their buttons.
+    /// </summary>
+    public float inputGuard;
+
+    /// <summary>True while the panel still waits out <see cref="inputGuard"/>.</summary>
+    public bool IsGuarding => _guardLeft > 0f;
+
+    private float _guardLeft;
+    private CanvasGroup? _guardGroup;
 
     public void OnCancel(BaseEventData eventData)
     {
@@ -49,10 +61,23 @@ public class PanelFocus : Component, ICancelHandler
     {
         _focusPending = true;
         for (var i = 0; i < covers.Length; i++) covers[i].Interactable = false;
+        _guardLeft = inputGuard;
+        if (_guardLeft > 0f)
+        {
+            _guardGroup ??= GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();
+            _guardGroup.Interactable = false;
+        }
     }
 
     protected override void OnUpdate()
     {
+        if (_guardLeft > 0f)
+        {
+            _guardLeft -= Time.UnscaledDeltaTime;
+            if (_guardLeft > 0f) return;
+            _guardLeft = 0f;
+            if (_guardGroup is not null) _guardGroup.Interactable = true;
+        }
         if (_focusPending)
         {
             _focusPending = false;
@@ -71,8 +96,18 @@ public class PanelFocus : Component, ICancelHandler
         var selected = EventSystem.Current.CurrentSelected;
         var inside = _hadFocus || (selected is not null && selected.Transform.IsChildOf(Transform));
         _hadFocus = false;
-        if (!inside) return;
+        _guardLeft = 0f;
+        if (_guardGroup is not null) _guardGroup.Interactable = true;
         var back = returnFocus is { IsDestroyed: false } r && r.IsActiveAndEnabled ? r.SceneObject : null;
-        EventSystem.Current.SetSelected(back);
+        if (inside)
+        {
+            EventSystem.Current.SetSelected(back);
+        }
+        else if (selected is null && back is not null)
+        {
+            // Closed with the pointer: the next key press starts from the button that opened the
+            // panel, not from whatever sits top-left.
+            EventSystem.Current.FirstSelected = back;
+        }
     }
 }

@@ -211,6 +211,13 @@ public class UIManager : Component
         pausePanel?.SetActive(true);
     }
 
+    /// <summary>The window lost focus or was minimised: the level waits in the pause menu until the player resumes.</summary>
+    protected override void OnApplicationPause(bool paused)
+    {
+        // Not over the loading screen: there is no play to hold yet.
+        if (paused && !IsPaused && !IsLevelCleared && !IsLoadingShown) Pause();
+    }
+
     public void Resume()
     {
         Advertising.HideBanner();
@@ -293,9 +300,13 @@ public class UIManager : Component
         AudioManager.Instance?.RestoreMainMusic();
         GameManager._heart += 1;
         SetHeart(GameManager._heart);
-        // Not saved here: the next save of the profile carries it.
+        // Saved at once: the coins are spent, whatever happens to the game after.
         var data = playerData;
-        if (data is not null) data.coin -= coinToRetrieve;
+        if (data is not null)
+        {
+            data.coin -= coinToRetrieve;
+            data.Save();
+        }
         Time.Scale = 1f;
         IsRetrieveShown = false;
         maskPanel?.SetActive(false);
@@ -535,7 +546,8 @@ public class UIManager : Component
 
     protected override void OnUpdate()
     {
-        if ((int)MathF.Ceiling(currentTimer) >= 1)
+        // The clock stops at the goal: the stars are counted from the time left there.
+        if (!IsLevelCleared && (int)MathF.Ceiling(currentTimer) >= 1)
         {
             currentTimer -= Time.DeltaTime;
             var shown = (int)MathF.Ceiling(currentTimer);

@@ -330,34 +330,79 @@ public sealed class LoadGameDataJobTests : IDisposable
         Assert.Equal(before, File.ReadAllBytes(SaveFiles.RecordPath(_scope, "PlayerData")));
     }
 
-    [Theory]
-    [InlineData("android", "/assets/manifest.json", "/assets/manifest.json")]
-    [InlineData("webgl", null, "PackagedAssets/manifest.json")]
-    [InlineData("windows", "/app/PackagedAssets/manifest.json", "/app/PackagedAssets/manifest.json")]
-    [InlineData("osx", "/app/Data/PackagedAssets/manifest.json", "/app/Data/PackagedAssets/manifest.json")]
-    [InlineData("ios", "/assets/manifest.json", "/assets/manifest.json")]
-    public void Packaged_file_address_by_platform(string platform, string? fileUnder, string expectedEnd)
+    public static TheoryData<string, string, string> Addresses => new()
     {
-        var oldData = AppInfo.DataPath;
+        // Linux and macOS installs: the packaged folder beside the program, no "Data" folder in between.
+        { "/opt/MossClimber/PackagedAssets", "/opt/MossClimber/PackagedAssets/manifest.json", "file:///opt/MossClimber/PackagedAssets/manifest.json" },
+        { "/Users/ann/Games/Moss Climber/PackagedAssets", "/Users/ann/Games/Moss Climber/PackagedAssets/manifest.json", "file:///Users/ann/Games/Moss%20Climber/PackagedAssets/manifest.json" },
+        { "/home/bo/Moss #2/PackagedAssets", "/home/bo/Moss #2/PackagedAssets/manifest.json", "file:///home/bo/Moss%20%232/PackagedAssets/manifest.json" },
+        { "/home/bo/50% off?/PackagedAssets/", "/home/bo/50% off?/PackagedAssets/manifest.json", "file:///home/bo/50%25%20off%3F/PackagedAssets/manifest.json" },
+        // Windows installs, worked out the same on any machine.
+        { @"C:\Games\Moss #1\PackagedAssets", "C:/Games/Moss #1/PackagedAssets/manifest.json", "file:///C:/Games/Moss%20%231/PackagedAssets/manifest.json" },
+        { @"\\nas\games\Moss\PackagedAssets", "//nas/games/Moss/PackagedAssets/manifest.json", "file://nas/games/Moss/PackagedAssets/manifest.json" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Addresses))]
+    public void The_packaged_file_address_is_one_escaped_file_url_for_every_desktop(string folder, string file, string expected)
+    {
+        var address = PackagedAssets.Address(folder, "manifest.json");
+
+        Assert.Equal(expected, address);
+        var uri = new Uri(address);
+        Assert.True(uri.IsFile);
+        // Read back, the address names the very file, "#" and all (not a fragment).
+        Assert.Equal("", uri.Fragment);
+        Assert.Equal(file.Replace('\\', '/'), Unescaped(uri));
+    }
+
+    private static string Unescaped(Uri uri) =>
+        (uri.IsUnc ? "//" + uri.Host : "") + Uri.UnescapeDataString(uri.AbsolutePath);
+
+    [Theory]
+    [InlineData("LinuxPlayer")]
+    [InlineData("WindowsPlayer")]
+    [InlineData("OSXPlayer")]
+    public void The_manifest_and_the_level_bundles_are_read_from_the_same_folder_on_every_platform(string platform)
+    {
+        var oldPlatform = AppInfo.Platform;
+        var oldFolder = AppInfo.StreamingAssetsPath;
         try
         {
             AppInfo.Platform = platform;
-            AppInfo.StreamingAssetsPath = "/assets";
-            AppInfo.DataPath = "/app";
-            var address = LoadGameDataJob.GetFilePath("manifest.json");
-            if (fileUnder is null)
-            {
-                Assert.Equal(expectedEnd, address);
-            }
-            else
-            {
-                Assert.Equal(fileUnder, new Uri(address).LocalPath);
-                Assert.StartsWith("file://", address);
-            }
+            AppInfo.StreamingAssetsPath = "/games/Moss #3/PackagedAssets";
+            Assert.Equal("file:///games/Moss%20%233/PackagedAssets/manifest.json", LoadGameDataJob.GetFilePath("manifest.json"));
+            Assert.Equal("file:///games/Moss%20%233/PackagedAssets/LevelBundle1.zip", Brambleway.Scripts.Manager.LevelLoader.GetFilePath("LevelBundle1.zip"));
         }
         finally
         {
-            AppInfo.DataPath = oldData;
+            AppInfo.Platform = oldPlatform;
+            AppInfo.StreamingAssetsPath = oldFolder;
+        }
+    }
+
+    [Fact]
+    public void A_packaged_file_in_a_folder_with_a_hash_is_really_read()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "mc-packaged #" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "manifest.json"), "{}");
+            var fetch = Web.Fetch(PackagedAssets.Address(folder, "manifest.json"));
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (!fetch.IsDone && clock.Elapsed < TimeSpan.FromSeconds(10))
+            {
+                MainThread.Drain();
+                Thread.Sleep(2);
+            }
+            Assert.True(fetch.IsDone);
+            Assert.Null(fetch.Error);
+            Assert.Equal("{}", fetch.Text);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
         }
     }
 }

@@ -13,6 +13,7 @@ public sealed class LevelLoaderTests : IDisposable
     private readonly string _oldData = AppInfo.PersistentDataPath;
     private readonly string _oldCache = AppInfo.TemporaryCachePath;
     private readonly string _oldAppData = AppInfo.DataPath;
+    private readonly string _oldPackaged = AppInfo.StreamingAssetsPath;
     private readonly string _oldPlatform = AppInfo.Platform;
     private readonly string _oldBase = StorageServer.BaseUrl;
     private readonly Func<NetworkReachability> _oldProbe = AppInfo.ReachabilityProbe;
@@ -24,6 +25,7 @@ public sealed class LevelLoaderTests : IDisposable
         AppInfo.PersistentDataPath = Path.Combine(_root, "data");
         AppInfo.TemporaryCachePath = Path.Combine(_root, "cache");
         AppInfo.DataPath = Path.Combine(_root, "app");
+        AppInfo.StreamingAssetsPath = Path.Combine(AppInfo.DataPath, "PackagedAssets");
         AppInfo.Platform = "LinuxPlayer";
         AppInfo.ReachabilityProbe = () => NetworkReachability.NotReachable;
         Directory.CreateDirectory(Path.Combine(AppInfo.DataPath, "PackagedAssets"));
@@ -49,6 +51,7 @@ public sealed class LevelLoaderTests : IDisposable
         AppInfo.PersistentDataPath = _oldData;
         AppInfo.TemporaryCachePath = _oldCache;
         AppInfo.DataPath = _oldAppData;
+        AppInfo.StreamingAssetsPath = _oldPackaged;
         AppInfo.Platform = _oldPlatform;
         AppInfo.ReachabilityProbe = _oldProbe;
         StorageServer.BaseUrl = _oldBase;

@@ -48,6 +48,8 @@ public class GiveDamageToPlayer : Component
     {
         var player = EnemyRules.PlayerOf(other);
         if (player is null || IsDead) return;
+        // A sleeping shell is kicked, not met: the snail handles that touch whatever the form.
+        if (_snail is not null && _snail.currentState == Snail.STATE.SLEEPING && !player.hasShield) return;
         if (player.hasShield)
         {
             Die();

@@ -39,6 +39,11 @@ public class Snail : Component, CanTakeDamage
     public Vector2 _velocity;
     public Color _initialColor = Color.White;
 
+    /// <summary>Seconds after a kick in which the shell cannot hurt the player who kicked it.</summary>
+    public const float KICK_GRACE = 0.3f;
+
+    private float _kickGrace;
+
     private BoxCollider _boxCollider = null!;
     private Animator? _animator;
     private SimpleWalk _simpleWalk = null!;
@@ -80,6 +85,7 @@ public class Snail : Component, CanTakeDamage
 
     protected override void OnUpdate()
     {
+        if (_kickGrace > 0f) _kickGrace -= Time.DeltaTime;
         CastRaysAbove();
         if (currentState != STATE.SLEEPING) return;
         sleepTimer += Time.DeltaTime;
@@ -140,6 +146,8 @@ public class Snail : Component, CanTakeDamage
     public void Dash()
     {
         currentState = STATE.DASHING;
+        // The kicking touch reports from more than one collider; none of it may count as a hit.
+        _kickGrace = KICK_GRACE;
         _simpleWalk.currentSpeed = dashSpeed;
         _simpleWalk.AvoidFalling = false;
         // Away from the player: right when the snail is at or right of it.
@@ -188,7 +196,7 @@ public class Snail : Component, CanTakeDamage
             otherObject.GetComponent<GiveDamageToPlayer>()?.Die();
         }
         var player = EnemyRules.PlayerOf(other);
-        if (player is null || player.hidenState) return;
+        if (player is null || player.hidenState || _kickGrace > 0f) return;
         if (player.hasShield)
         {
             Die();

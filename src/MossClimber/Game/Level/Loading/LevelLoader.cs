@@ -162,17 +162,8 @@ public sealed class LevelLoader : Component
         return text;
     }
 
-    public static string GetFilePath(string filename)
-    {
-        return AppInfo.Platform switch
-        {
-            "Android" or "android" => "jar:file://" + AppInfo.DataPath + "!/assets/" + filename,
-            "WebGLPlayer" => "PackagedAssets/" + filename,
-            "IPhonePlayer" => "file://" + AppInfo.StreamingAssetsPath + "/" + filename,
-            "OSXPlayer" => "file://" + AppInfo.DataPath + "/Data/PackagedAssets/" + filename,
-            _ => "file://" + Path.Combine(AppInfo.DataPath, "PackagedAssets", filename),
-        };
-    }
+    /// <summary>Address of a file in the packaged assets (the same place the manifest is read from).</summary>
+    public static string GetFilePath(string filename) => Game.PackagedAssets.Address(filename);
 
     public IEnumerator LoadLevel(string levelData)
     {

@@ -1,0 +1,184 @@
+using Brambleway.Scripts.UI;
+using Tessera.Core;
+using Tessera.Input;
+using Tessera.Platform;
+using Tessera.UI;
+using InputDevices = Tessera.Input.Input;
+
+namespace MossClimber.Game.Preferences;
+
+/// <summary>
+/// The Settings panel, on the home screen and in the pause menu: two volume sliders, full
+/// screen, when the on-screen buttons show, the keys and controller buttons of the remappable
+/// actions (press the action's button, then the new key or controller button; Escape keeps the
+/// old one), and the language, which is for later. Every change is saved at once.
+/// </summary>
+public sealed class SettingsPanel : Component
+{
+    public const string WAITING = "PRESS A KEY";
+
+    private static readonly GamepadButton[] PadButtons = Enum.GetValues<GamepadButton>();
+
+    public SettingSlider? music;
+    public SettingSlider? effects;
+    public Label? fullScreenText;
+    public Label? onScreenText;
+
+    /// <summary>One caption per entry of <see cref="GameSettings.Remappable"/>.</summary>
+    public Label?[] bindingTexts = Array.Empty<Label?>();
+
+    private static readonly List<SettingsPanel> Live = new();
+    private int _closedFrame = -1;
+
+    /// <summary>
+    /// True while a Settings panel shows, and in the frame one closed: the key that closed it
+    /// (Escape) must not also pause or resume the level below.
+    /// </summary>
+    public static bool HoldsThePauseKey
+    {
+        get
+        {
+            for (var i = Live.Count - 1; i >= 0; i--)
+            {
+                var p = Live[i];
+                if (p.IsDestroyed)
+                {
+                    Live.RemoveAt(i);
+                    continue;
+                }
+                if (p.IsActiveAndEnabled || p._closedFrame == Time.FrameCount) return true;
+            }
+            return false;
+        }
+    }
+
+    private int _waitingFor = -1;
+    private bool _navigationBefore = true;
+
+    public bool IsWaitingForKey => _waitingFor >= 0;
+
+    public void ToggleFullScreen()
+    {
+        // From what the window shows now: F11 may have switched it since the panel last looked.
+        var on = !Display.IsFullScreen;
+        Display.SetFullScreen(on);
+        GameSettings.FullScreen = on;
+        Settings.Save();
+        Refresh();
+    }
+
+    public void NextOnScreenMode()
+    {
+        GameSettings.OnScreenButtons = GameSettings.OnScreenButtons switch
+        {
+            OnScreenButtonsMode.Auto => OnScreenButtonsMode.Always,
+            OnScreenButtonsMode.Always => OnScreenButtonsMode.Never,
+            _ => OnScreenButtonsMode.Auto,
+        };
+        Settings.Save();
+        Refresh();
+    }
+
+    /// <summary>Waits for the next key or controller button for the action at this index of <see cref="GameSettings.Remappable"/>.</summary>
+    public void Remap(int index)
+    {
+        if ((uint)index >= (uint)GameSettings.Remappable.Length) return;
+        if (_waitingFor < 0) _navigationBefore = EventSystem.Current.SendNavigationEvents;
+        _waitingFor = index;
+        // The key the player presses next is the new binding, not a move of the focus.
+        EventSystem.Current.SendNavigationEvents = false;
+        Refresh();
+    }
+
+    public void ResetKeys()
+    {
+        StopWaiting();
+        GameSettings.ResetBindings();
+        Refresh();
+    }
+
+    public void Refresh()
+    {
+        music?.SetWithoutNotify(GameSettings.MusicVolume);
+        effects?.SetWithoutNotify(GameSettings.EffectsVolume);
+        if (fullScreenText is not null) fullScreenText.Text = Display.IsFullScreen ? "ON" : "OFF";
+        if (onScreenText is not null)
+        {
+            onScreenText.Text = GameSettings.OnScreenButtons switch
+            {
+                OnScreenButtonsMode.Always => "ALWAYS",
+                OnScreenButtonsMode.Never => "NEVER",
+                _ => "AUTO",
+            };
+        }
+        for (var i = 0; i < bindingTexts.Length && i < GameSettings.Remappable.Length; i++)
+        {
+            if (bindingTexts[i] is { } label) label.Text = i == _waitingFor ? WAITING : GameSettings.Describe(GameSettings.Remappable[i]);
+        }
+    }
+
+    protected override void OnStart()
+    {
+        if (music is not null)
+        {
+            music.Changed += v =>
+            {
+                GameSettings.MusicVolume = v;
+                Settings.Save();
+                GameSettings.ApplyVolumes();
+            };
+        }
+        if (effects is not null)
+        {
+            effects.Changed += v =>
+            {
+                GameSettings.EffectsVolume = v;
+                Settings.Save();
+                GameSettings.ApplyVolumes();
+            };
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        if (!Live.Contains(this)) Live.Add(this);
+        Refresh();
+    }
+
+    protected override void OnDisable()
+    {
+        _closedFrame = Time.FrameCount;
+        StopWaiting();
+    }
+
+    protected override void OnDestroy() => Live.Remove(this);
+
+    protected override void OnUpdate()
+    {
+        if (_waitingFor < 0) return;
+        var action = GameSettings.Remappable[_waitingFor];
+        if (InputDevices.TryGetKeyDown(out var key))
+        {
+            // Escape keeps the old binding: it is how a player backs out.
+            if (key != Key.Escape) GameSettings.BindKey(action, key);
+            StopWaiting();
+            Refresh();
+            return;
+        }
+        for (var i = 0; i < PadButtons.Length; i++)
+        {
+            if (!InputDevices.GetGamepadButtonDown(PadButtons[i])) continue;
+            GameSettings.BindButton(action, PadButtons[i]);
+            StopWaiting();
+            Refresh();
+            return;
+        }
+    }
+
+    private void StopWaiting()
+    {
+        if (_waitingFor < 0) return;
+        _waitingFor = -1;
+        EventSystem.Current.SendNavigationEvents = _navigationBefore;
+    }
+}
