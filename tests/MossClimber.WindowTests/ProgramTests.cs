@@ -44,10 +44,14 @@ public sealed class ProgramTests
         Assert.True(r.ExitCode == 0, r.ToString());
         // The program under test is built like this test project.
         var development = debugOption || Tessera.Platform.AppInfo.BuiltForDebugging;
-        Assert.True(r.Stdout.Contains("[Job] <color=#2e8299>Start: ", StringComparison.Ordinal) == development, r.ToString());
+        // The console shows the lines without their colour mark-up; the log file keeps it.
+        Assert.True(r.Stdout.Contains("[Job] Start: ", StringComparison.Ordinal) == development, r.ToString());
         Assert.True(r.Stdout.Contains("Development tools on", StringComparison.Ordinal) == development, r.ToString());
         // Finish lines are not development-only.
-        Assert.Contains("[Job] <color=#2e9947>Finish: ", r.Stdout);
+        Assert.Contains("[Job] Finish: ", r.Stdout);
+        var log = File.ReadAllText(Path.Combine(dir.Path, "data", "Logs", "game.log"));
+        Assert.Contains("[Job] <color=#2e9947>Finish: ", log);
+        Assert.True(log.Contains("[Job] <color=#2e8299>Start: ", StringComparison.Ordinal) == development, log);
     }
 
     [Fact]
