@@ -7,6 +7,7 @@ using Brambleway.Scripts.Objects;
 using Brambleway.Scripts.UI;
 using MossClimber.Tests.Framework;
 using MossClimber.Content.GameScene;
+using MossClimber.Content.Screens;
 using MossClimber.Content.Templates;
 using MossClimber.Tests.Character;
 using Quillon.Data;
@@ -125,6 +126,8 @@ public sealed class AdReviveScenarioTests : IDisposable
         LevelManager.Instance.KillPlayer();
         Assert.True(_host.RunUntil(() => ui.IsRewardShown, 300), "no advertisement revive offered");
         Assert.Equal(0, GameManager._heart);
+        // A panel that opens in play takes no input for a moment, so a held key cannot press it.
+        _host.RunSeconds(InGameUi.PANEL_GUARD + 0.1f);
 
         Click(Button(ui.rewardePanel!, "Watch"));
         var house = (HouseAds)ads.Service!;
