@@ -42,10 +42,9 @@ public static class StorageBuilder
     /// <summary>A bundle holds the level files at its root, in name order.</summary>
     public static void WriteBundle(string path, IEnumerable<string> levelFiles)
     {
-        var temp = path + ".tmp";
-        using (var stream = File.Create(temp))
-        using (var zip = new ZipArchive(stream, ZipArchiveMode.Create))
+        Tessera.Platform.AtomicFile.Write(path, stream =>
         {
+            using var zip = new ZipArchive(stream, ZipArchiveMode.Create, leaveOpen: true);
             foreach (var file in levelFiles)
             {
                 var entry = zip.CreateEntry(Path.GetFileName(file), CompressionLevel.Optimal);
@@ -53,7 +52,6 @@ public static class StorageBuilder
                 using var input = File.OpenRead(file);
                 input.CopyTo(output);
             }
-        }
-        File.Move(temp, path, overwrite: true);
+        });
     }
 }

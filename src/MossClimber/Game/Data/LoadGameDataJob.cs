@@ -30,8 +30,14 @@ public class LoadGameDataJob : CoroutineJob
         Locator<GameData>.Set(store);
 
         yield return LoadGlobalDataFromServerManifest(store);
+        if (store.IsGlobalDataLoaded && store.GlobalData is { } global)
+        {
+            // Before the copy is written at the end of the frame, so "Global.dat" stays small too.
+            global.GetData<LevelConfig>()?.DropExtraWorlds();
+        }
 
         store.LoadDefaultProfileData();
+        LevelClearProgress.Recover(store.GetProfileData<_Game.Scripts.Data.ProfileData.PlayerData>());
         yield return null;
     }
 

@@ -55,20 +55,16 @@ public sealed class RenderCache
     {
         if (samples.Length == 0) return;
         var path = PathFor(key);
-        var temp = path + "." + Environment.ProcessId + ".tmp";
         try
         {
-            Directory.CreateDirectory(Folder);
             var bytes = new byte[samples.Length * 4];
             Buffer.BlockCopy(samples, 0, bytes, 0, bytes.Length);
-            File.WriteAllBytes(temp, bytes);
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.Write(path, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The cache only saves time; a full or read-only disk just means rendering again next time.
             Log.Warning($"Sound cache {path} not written: {e.Message}");
-            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
         }
     }
 }

@@ -42,7 +42,7 @@ public class LevelPanel : Component
             {
                 try
                 {
-                    worlds = store.GetGlobalData<LevelConfig>().worldLevels?.Count ?? 0;
+                    worlds = store.GetGlobalData<LevelConfig>().WorldCount;
                 }
                 catch (Exception e)
                 {

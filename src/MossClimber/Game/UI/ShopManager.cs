@@ -3,6 +3,7 @@ using _Game.Scripts.Data.ProfileData;
 using Brambleway.Scripts.UI;
 using Tessera.Core;
 using Tessera.UI;
+using Quillon.Utilities;
 
 namespace Brambleway.Scripts.Manager;
 
@@ -40,7 +41,7 @@ public class ShopManager : Component
     {
         var data = playerData;
         if (data is null) return;
-        data.coin += _add;
+        data.coin = Saturating.Add(data.coin, _add);
         UpdateCoin();
     }
 
@@ -48,7 +49,7 @@ public class ShopManager : Component
     {
         var data = playerData;
         if (data is null) return;
-        data.coin -= _sub;
+        data.coin = Saturating.Subtract(data.coin, _sub);
         UpdateCoin();
     }
 
@@ -71,7 +72,7 @@ public class ShopManager : Component
         var data = playerData;
         if (data is null || data.coin < price) return;
         // Lives first: the one notification of the coin change then shows both.
-        data.life += lives;
+        data.life = Saturating.Add(data.life, lives);
         data.Coin = data.coin - price;
         data.Save();
     }

@@ -8,6 +8,7 @@ using Tessera.Graphics;
 using Tessera.Platform;
 using Tessera.Tweening;
 using Tessera.UI;
+using Quillon.Utilities;
 
 namespace Brambleway.Scripts.Manager;
 
@@ -276,11 +277,11 @@ public class UIManager : Component
     public void Retrieve()
     {
         AudioManager.Instance?.RestoreMainMusic();
-        GameManager._heart += 1;
+        GameManager._heart = Saturating.Add(GameManager._heart, 1);
         SetHeart(GameManager._heart);
         // Not saved here: the next save of the profile carries it.
         var data = playerData;
-        if (data is not null) data.coin -= coinToRetrieve;
+        if (data is not null) data.coin = Saturating.Subtract(data.coin, coinToRetrieve);
         Time.Scale = 1f;
         IsRetrieveShown = false;
         maskPanel?.SetActive(false);
@@ -311,7 +312,7 @@ public class UIManager : Component
         AudioManager.Instance?.RestoreMainMusic();
         ScreenServices.ShowRewarded(ScreenServices.REWARDED_REVIVE, () =>
         {
-            GameManager._heart += 1;
+            GameManager._heart = Saturating.Add(GameManager._heart, 1);
             SetHeart(GameManager._heart);
             Time.Scale = 1f;
             IsRewardShown = false;
@@ -378,16 +379,7 @@ public class UIManager : Component
         if (starImg is not null && starSpr.Length >= stars) starImg.Sprite = starSpr[stars - 1];
 
         var level = Settings.GetInt(CURRENT_LEVEL_KEY, 0);
-        Settings.SetInt(STAR_KEY + NumberText.Get(level), stars);
-        if (Settings.GetInt(LEVEL_KEY, 0) == level) Settings.SetInt(LEVEL_KEY, level + 1);
-        Settings.SetInt(CURRENT_LEVEL_KEY, level + 1);
-        Settings.Save();
-        if (data is not null)
-        {
-            data.currentLevel = level + 1;
-            data.coin += GameManager._gotCoin;
-            data.Save();
-        }
+        LevelClearProgress.Save(data, level, stars, GameManager._gotCoin);
 
         if (starImg is not null)
         {
@@ -440,7 +432,7 @@ public class UIManager : Component
         var data = playerData;
         if (data is not null)
         {
-            data.coin += got;
+            data.coin = Saturating.Add(data.coin, got);
             data.Save();
         }
         for (var i = 0; i < got; i++)

@@ -138,15 +138,7 @@ public static class DownloadManager
     {
         try
         {
-            Directory.CreateDirectory(CacheFolder);
-            var path = Path.Combine(CacheFolder, Path.GetFileName(fileName));
-            var temp = path + ".tmp";
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(data);
-                stream.Flush(true);
-            }
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.Write(Path.Combine(CacheFolder, Path.GetFileName(fileName)), data);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
