@@ -11,7 +11,7 @@ public class LevelConfig : IGlobalData
     public List<WorldLevel> worldLevels = new();
 
     /// <summary>The number of worlds the game uses: the table's, at most <see cref="MAX_WORLDS"/>.</summary>
-    public int WorldCount => Math.Min(worldLevels?.Count ?? 0, MAX_WORLDS);
+    public int CountWorlds() => Math.Min(worldLevels?.Count ?? 0, MAX_WORLDS);
 
     /// <summary>Drops the worlds past <see cref="MAX_WORLDS"/> (a manifest may list any number); true when some went.</summary>
     public bool DropExtraWorlds()

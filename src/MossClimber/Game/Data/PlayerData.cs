@@ -14,14 +14,6 @@ public class PlayerData : IProfileData
     /// <summary>Date-time ticks of the last spin of the wheel.</summary>
     public long lastTimeSpin;
 
-    /// <summary>The last level clear as it was saved here, to finish it in the settings after an interruption.</summary>
-    public int clearedLevel;
-
-    public int clearedStars;
-
-    /// <summary>Counts level clears; 0 before the first.</summary>
-    public int clearSerial;
-
     public PlayerData()
     {
         coin = 500;

@@ -42,7 +42,7 @@ public class LevelPanel : Component
             {
                 try
                 {
-                    worlds = store.GetGlobalData<LevelConfig>().WorldCount;
+                    worlds = store.GetGlobalData<LevelConfig>().CountWorlds();
                 }
                 catch (Exception e)
                 {

@@ -59,7 +59,7 @@ public sealed class DownloadManagerTests : IDisposable
     [Fact]
     public void BundleDownloadWritesTheCacheAndA304PassesTheBodyWithoutRewriting()
     {
-        var bundle = TmxText.Bundle(("Level41.tmx", "<map/>"));
+        var bundle = TmxText.Bundle(("Level41.tmx", TmxText.Map(2, 2, new[] { "1,0,", "0,1" })));
         Serve("level/LevelBundle3.zip", bundle);
 
         byte[]? got = null;

@@ -207,16 +207,17 @@ public sealed class LevelLoaderTests : IDisposable
     }
 
     [Fact]
-    public void OnlineWithAFailingDownloadShowsTheErrorPanelAndBuildsNothing()
+    public void OnlineWithAFailingDownloadPlaysThePackagedBundle()
     {
         Package(1, ("Level1.tmx", OneRow(7)));
         AppInfo.ReachabilityProbe = () => NetworkReachability.ReachableViaLocalArea;
         StorageServer.BaseUrl = "http://127.0.0.1:1";
         var (host, loader, ui) = Open(1);
-        Pump(host, () => ui.IsErrorShown);
-        Assert.True(ui.IsErrorShown);
-        Assert.Empty(Built(loader));
+        Pump(host, () => loader.LevelBuilt || ui.IsErrorShown);
+        Assert.False(ui.IsErrorShown);
+        Assert.Equal(new[] { "t7" }, Built(loader).Select(o => o.Name));
         Assert.True(_log.Contains("Can not load level from server"));
+        Assert.True(_log.Contains("Level 1: read from the packaged bundle"));
     }
 
     /// <summary>Sets up one way for the level to fail: a broken bundle, level text or tile set.</summary>
@@ -265,7 +266,7 @@ public sealed class LevelLoaderTests : IDisposable
         { "packaged bundle is not a zip", "Level 1: bundle is not a readable zip archive" },
         { "bundle entry over the size limit", "Level 1: bundle entry Level1.tmx is 8388609 bytes" },
         { "map declared too large", "Level 1 cannot be built: line 2: map 5000 x 3 is larger" },
-        { "small map holding too many cells", "Level 1 cannot be built: line 6: layer holds more than 400000 cells" },
+        { "small map holding too many cells", "Level 1 cannot be built: line 6: level holds more than 400000 cells" },
         { "tile set missing", "Network error or Server assets not ready" },
         { "tile set without a tile list", "World Tiles Not Found" },
         { "empty level text", "Level 1 cannot be built: level text is empty" },

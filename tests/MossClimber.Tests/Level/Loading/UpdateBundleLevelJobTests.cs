@@ -47,8 +47,10 @@ public sealed class UpdateBundleLevelJobTests : IDisposable
     [Fact]
     public void RefreshFillsTheCacheSoTheNextLoadNeedsNoNetwork()
     {
-        var bundle1 = TmxText.Bundle(("Level1.tmx", "one"));
-        var bundle2 = TmxText.Bundle(("Level21.tmx", "twenty-one"));
+        var one = TmxText.Map(1, 1, new[] { "1" });
+        var twentyOne = TmxText.Map(2, 1, new[] { "2,1" });
+        var bundle1 = TmxText.Bundle(("Level1.tmx", one));
+        var bundle2 = TmxText.Bundle(("Level21.tmx", twentyOne));
         File.WriteAllBytes(Path.Combine(_served, "moss_climber", "level", "LevelBundle1.zip"), bundle1);
         File.WriteAllBytes(Path.Combine(_served, "moss_climber", "level", "LevelBundle2.zip"), bundle2);
         StoreWithWorlds(2);
@@ -67,8 +69,8 @@ public sealed class UpdateBundleLevelJobTests : IDisposable
         // The server is gone: the level loader's first source, the cache, has both bundles.
         using var cached1 = DownloadManager.LoadLevelBundleFromLocal(5);
         using var cached2 = DownloadManager.LoadLevelBundleFromLocal(21);
-        Assert.Equal("one", LevelBundleReader.Read(1, cached1!, out _));
-        Assert.Equal("twenty-one", LevelBundleReader.Read(21, cached2!, out _));
+        Assert.Equal(one, LevelBundleReader.Read(1, cached1!, out _));
+        Assert.Equal(twentyOne, LevelBundleReader.Read(21, cached2!, out _));
         Assert.True(_data.LogLines.Contains("LOAD LEVEL DONE"));
     }
 

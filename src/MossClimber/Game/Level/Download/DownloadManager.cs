@@ -61,7 +61,7 @@ public static class DownloadManager
         });
     }
 
-    public static void DownloadLevelBundle(int levelBundle, Action<byte[]>? onLevelLoaded = null, Action? onFailed = null)
+    public static void DownloadLevelBundle(int levelBundle, Action<byte[]>? onLevelLoaded = null, Action? onFailed = null, float timeoutSeconds = Http.DEFAULT_TIMEOUT_SECONDS)
     {
         Http.Get(LevelBundleUrl(levelBundle), result =>
         {
@@ -71,13 +71,20 @@ public static class DownloadManager
                 onFailed?.Invoke();
                 return;
             }
+            // A 200 with junk or an error page must not replace a good cached bundle.
+            if (!LevelBundleReader.IsUsableBundle(levelBundle, result.Bytes, out var problem))
+            {
+                Log.Error($"Level bundle {levelBundle} from the server is not usable ({problem}); the cache is kept");
+                onFailed?.Invoke();
+                return;
+            }
             var unchanged = result.IsFromCache && IsLevelBundleDownloaded(levelBundle);
             if (!unchanged) SaveLevelBundleFile(result.Bytes, LevelBundleFileName(levelBundle));
             Log.Info(unchanged
                 ? $"Level bundle {levelBundle} unchanged on the server ({result.StatusCode}), cache kept"
                 : $"Level bundle {levelBundle} downloaded ({result.StatusCode}, {result.Bytes.Length} bytes), cache written");
             onLevelLoaded?.Invoke(result.Bytes);
-        });
+        }, timeoutSeconds);
     }
 
     public static void DownloadCurrentLevelBundle(int bundle) => DownloadLevelBundle(bundle, static _ => { }, static () => { });
@@ -129,6 +136,22 @@ public static class DownloadManager
     }
 
     public static bool CheckDownloaded(string assetName) => false;
+
+    /// <summary>Deletes the cached bundle of world <paramref name="levelBundle"/> (it was found unusable).</summary>
+    public static void RemoveCachedBundle(int levelBundle)
+    {
+        var path = Path.Combine(CacheFolder, LevelBundleFileName(levelBundle));
+        try
+        {
+            if (!File.Exists(path)) return;
+            File.Delete(path);
+            Log.Warning($"Removed the unusable cached bundle {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Can not remove the unusable cached bundle {path}: {e.Message}");
+        }
+    }
 
     /// <summary>
     /// Cache files are named only by the level or world number, never by anything the server

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using _Game.Scripts.Data.ProfileData;
 using Brambleway.Scripts.UI;
 using Quillon.Utilities;
@@ -6,47 +7,104 @@ using Tessera.Platform;
 namespace Brambleway.Scripts.Manager;
 
 /// <summary>
-/// A level clear touches two files: the profile (coins, level) and the settings (stars, the
-/// unlocked level, the level to open next). The profile is written first and carries the
-/// clear's settings with a serial number; the settings follow with the same serial. A kill
-/// between the two is finished at the next start from the profile, so the player always finds
-/// either the state before the clear or the whole clear.
+/// A level clear touches two files: the profile (coins, next level) and the settings (stars,
+/// the unlocked level, the level to open next). The new values are first written whole to a
+/// small journal, then to the two files, then the journal goes. A kill before the journal is
+/// written leaves the state before the clear; a kill after it is finished at the next start from
+/// the journal. Either way the player finds the old state or the whole clear, never half of it.
 /// </summary>
 public static class LevelClearProgress
 {
-    public const string SERIAL_KEY = "LevelClearSerial";
+    public const string JOURNAL_FILE_NAME = "LevelClear.json";
 
-    /// <summary>Records the clear of <paramref name="level"/> with <paramref name="stars"/> and <paramref name="coins"/> collected, saving both files in the safe order.</summary>
+    public static string JournalPath => Path.Combine(AppInfo.PersistentDataPath, JOURNAL_FILE_NAME);
+
+    /// <summary>Records the clear of <paramref name="level"/> with <paramref name="stars"/> and <paramref name="coins"/> collected.</summary>
     public static void Save(PlayerData? data, int level, int stars, int coins)
     {
-        var serial = Saturating.Add(Settings.GetInt(SERIAL_KEY, 0), 1);
-        if (data is not null)
+        var clear = new Journal
         {
-            data.currentLevel = level + 1;
-            data.coin = Saturating.Add(data.coin, coins);
-            data.clearedLevel = level;
-            data.clearedStars = stars;
-            data.clearSerial = serial;
-            data.Save();
+            Level = level,
+            Stars = stars,
+            Unlocks = Settings.GetInt(UIManager.LEVEL_KEY, 0) == level,
+            HasProfile = data is not null,
+            Coins = data is null ? 0 : Saturating.Add(data.coin, coins),
+        };
+        var journaled = true;
+        try
+        {
+            AtomicFile.Write(JournalPath, JsonSerializer.SerializeToUtf8Bytes(clear));
         }
-        Apply(level, stars, serial);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The two saves still go ahead; they are only not protected against a kill between them.
+            Log.Error("Can not write the level clear journal: " + e.Message);
+            journaled = false;
+        }
+        Apply(clear, data);
+        if (journaled) RemoveJournal();
     }
 
-    /// <summary>At start: finishes a clear whose profile was written but whose settings were not.</summary>
+    /// <summary>At start, after the profile is loaded: finishes a clear that a kill interrupted. True when there was one.</summary>
     public static bool Recover(PlayerData? data)
     {
-        if (data is null || data.clearSerial <= Settings.GetInt(SERIAL_KEY, 0)) return false;
-        Log.Warning($"The clear of level {data.clearedLevel} was interrupted before its stars and unlock were saved; finishing it");
-        Apply(data.clearedLevel, data.clearedStars, data.clearSerial);
-        return true;
+        var path = JournalPath;
+        if (!File.Exists(path)) return false;
+        Journal? clear = null;
+        try
+        {
+            clear = JsonSerializer.Deserialize<Journal>(BoundedFile.ReadAllText(path, 4096, out var error) ?? throw new IOException(error));
+        }
+        catch (Exception e) when (e is IOException or JsonException)
+        {
+            // Only a journal that was never finished can be damaged, and then the clear had not begun.
+            Log.Error("Level clear journal unreadable, ignored: " + e.Message);
+        }
+        if (clear is not null)
+        {
+            Log.Warning($"The clear of level {clear.Level} was interrupted before it was saved; finishing it");
+            Apply(clear, clear.HasProfile ? data : null);
+        }
+        RemoveJournal();
+        return clear is not null;
     }
 
-    private static void Apply(int level, int stars, int serial)
+    private static void Apply(Journal clear, PlayerData? data)
     {
-        Settings.SetInt(UIManager.STAR_KEY + NumberText.Get(level), stars);
-        if (Settings.GetInt(UIManager.LEVEL_KEY, 0) == level) Settings.SetInt(UIManager.LEVEL_KEY, level + 1);
-        Settings.SetInt(UIManager.CURRENT_LEVEL_KEY, level + 1);
-        Settings.SetInt(SERIAL_KEY, serial);
+        if (data is not null)
+        {
+            data.currentLevel = clear.Level + 1;
+            data.coin = clear.Coins;
+            data.Save();
+        }
+        Settings.SetInt(UIManager.STAR_KEY + NumberText.Get(clear.Level), clear.Stars);
+        if (clear.Unlocks) Settings.SetInt(UIManager.LEVEL_KEY, clear.Level + 1);
+        Settings.SetInt(UIManager.CURRENT_LEVEL_KEY, clear.Level + 1);
         Settings.Save();
+    }
+
+    private static void RemoveJournal()
+    {
+        try
+        {
+            File.Delete(JournalPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Can not remove the level clear journal: " + e.Message);
+        }
+    }
+
+    private sealed class Journal
+    {
+        public int Level { get; set; }
+
+        public int Stars { get; set; }
+
+        public bool Unlocks { get; set; }
+
+        public bool HasProfile { get; set; }
+
+        public int Coins { get; set; }
     }
 }
