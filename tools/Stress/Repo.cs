@@ -11,6 +11,8 @@ internal static class Repo
 
     public static string ClearLevel1Script => Path.Combine(Content, "scripts", "clear-level1.input");
 
+    public static string OpenLevel1Script => Path.Combine(Content, "scripts", "open-level1.input");
+
     private static string FindRoot()
     {
         foreach (var start in new[] { Environment.CurrentDirectory, AppContext.BaseDirectory })

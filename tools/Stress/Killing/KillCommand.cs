@@ -21,13 +21,15 @@ internal static class KillCommand
         try
         {
             var before = Boot(gameDll, Path.Combine(root, "before"));
-            var (after, length) = Journey(gameDll, Path.Combine(root, "after"));
-            if (before is null || after is null || before == after)
+            // Opening the level saves that it was opened: a state of its own before the clear.
+            var (opened, _) = Journey(gameDll, Path.Combine(root, "opened"), Repo.OpenLevel1Script, needsClear: false);
+            var (after, length) = Journey(gameDll, Path.Combine(root, "after"), Repo.ClearLevel1Script, needsClear: true);
+            if (before is null || opened is null || after is null || before == after)
             {
-                Console.Out.WriteLine($"kill: the journey does not change progress ({before} -> {after}); nothing to test");
+                Console.Out.WriteLine($"kill: the journey does not change progress ({before} -> {opened} -> {after}); nothing to test");
                 return 1;
             }
-            Console.Out.WriteLine($"kill: progress {before} before the clear, {after} after; the journey takes {length:0.00} s");
+            Console.Out.WriteLine($"kill: progress {before} at start, {opened} with the level open, {after} after the clear; the journey takes {length:0.00} s");
 
             int corrupt = 0, oldState = 0, newState = 0, failedBoots = 0, leftovers = 0;
             for (var i = 0; i < kills; i++)
@@ -47,12 +49,12 @@ internal static class KillCommand
                     failedBoots++;
                     problem = $"the boot after the kill failed (exit {exit})";
                 }
-                else if (found == before) oldState++;
+                else if (found == before || found == opened) oldState++;
                 else if (found == after) newState++;
                 else
                 {
                     corrupt++;
-                    problem = $"progress {found} is neither {before} nor {after}";
+                    problem = $"progress {found} is none of {before}, {opened}, {after}";
                 }
                 if (temps > 0)
                 {
@@ -89,12 +91,12 @@ internal static class KillCommand
         return Progress.From(run.Summary());
     }
 
-    private static (Progress? After, double Seconds) Journey(string gameDll, string dir)
+    private static (Progress? After, double Seconds) Journey(string gameDll, string dir, string script, bool needsClear)
     {
-        using var run = new GameRun(gameDll, new[] { "--headless", "--data-dir", dir, "--input", Repo.ClearLevel1Script });
+        using var run = new GameRun(gameDll, new[] { "--headless", "--data-dir", dir, "--input", script });
         if (!run.WaitForExit(RunLimit)) return (null, 0);
         var seconds = run.Elapsed;
-        if (run.Summary().GetValueOrDefault("cleared") != "true") return (null, seconds);
+        if (needsClear && run.Summary().GetValueOrDefault("cleared") != "true") return (null, seconds);
         return (Boot(gameDll, dir), seconds);
     }
 

@@ -36,7 +36,7 @@ public static class DownloadManager
 
     public static bool IsSuccess(HttpResult result) => result.StatusCode is >= 200 and <= 299 or 304;
 
-    public static void DownloadManifest(Action<string>? onDownloaded = null, Action? onFailed = null)
+    public static void DownloadManifest(Action<string>? onDownloaded = null, Action? onFailed = null, float timeoutSeconds = Http.DEFAULT_TIMEOUT_SECONDS)
     {
         var url = ManifestUrl;
         Http.Get(url, result =>
@@ -44,7 +44,7 @@ public static class DownloadManager
             Log.Error(result.Url);
             if (IsSuccess(result)) onDownloaded?.Invoke(result.Text);
             else onFailed?.Invoke();
-        });
+        }, timeoutSeconds);
     }
 
     public static void DownloadLevel(int level, Action<string>? onLevelLoaded = null, Action? onFailed = null)
