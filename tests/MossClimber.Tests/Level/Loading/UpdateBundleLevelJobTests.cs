@@ -167,4 +167,28 @@ public sealed class UpdateBundleLevelJobTests : IDisposable
         using var cached = DownloadManager.LoadLevelBundleFromLocal(2);
         Assert.Equal(level2, LevelBundleReader.Read(2, cached!, out _));
     }
+
+    [Theory]
+    [InlineData(3, 3)]
+    [InlineData(5, 5)]
+    [InlineData(100_000, 5)]
+    public void A_manifest_with_any_number_of_worlds_asks_for_at_most_the_five_that_can_be_played(int listed, int asked)
+    {
+        StoreWithWorlds(listed);
+        var host = new HeadlessHost(resetEngine: false);
+        using var server = new StaticFileServer(_served, 0);
+        server.Start();
+        StorageServer.BaseUrl = server.BaseUrl;
+        var job = new UpdateBundleLevelJob();
+        job.Run();
+        Assert.True(host.RunUntil(() => job.State == JobState.Finish, 120));
+        host.RunUntil(() => server.RequestCount >= asked, 120);
+        host.RunFrames(2);
+        Assert.Equal(asked, server.RequestCount);
+
+        // What the boot keeps of the table, and so writes to "Global.dat", is bounded the same way.
+        var config = GameData.instance!.GetGlobalData<LevelConfig>();
+        Assert.Equal(listed > LevelConfig.MAX_WORLDS, config.DropExtraWorlds());
+        Assert.Equal(asked, config.worldLevels.Count);
+    }
 }

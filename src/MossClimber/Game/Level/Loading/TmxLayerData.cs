@@ -32,27 +32,21 @@ public static class TmxLayerData
                 XmlResolver = null,
                 IgnoreComments = true,
             });
-            while (reader.Read())
+            reader.Read();
+            while (!reader.EOF)
             {
-                if (reader.NodeType != XmlNodeType.Element) continue;
-                switch (reader.Name)
+                if (reader.NodeType != XmlNodeType.Element || reader.Name != "data" || hasData)
                 {
-                    case "data" when !hasData:
-                        hasData = true;
-                        encoding = reader.GetAttribute("encoding");
-                        compression = reader.GetAttribute("compression");
-                        break;
-                    case "tile":
-                        hasTiles = true;
-                        break;
-                    case "chunk":
-                        hasChunks = true;
-                        break;
+                    reader.Read();
+                    continue;
                 }
-                if (hasData && text is null && reader.Name == "data" && !reader.IsEmptyElement && (encoding is "csv" or "base64"))
-                {
-                    text = reader.ReadElementContentAsString();
-                }
+                hasData = true;
+                encoding = reader.GetAttribute("encoding");
+                compression = reader.GetAttribute("compression");
+                var content = reader.ReadInnerXml();
+                hasTiles = content.Contains("<tile", StringComparison.Ordinal);
+                hasChunks = content.Contains("<chunk", StringComparison.Ordinal);
+                if (!hasTiles && !hasChunks) text = content;
             }
         }
         catch (XmlException e)
