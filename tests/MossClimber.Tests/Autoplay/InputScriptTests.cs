@@ -22,7 +22,7 @@ public class InputScriptTests
     public void Each_kind_of_line_becomes_its_step()
     {
         var script = InputScript.Parse(
-            "# boot, then play\n120 press submit\n300 hold right 90\n350 press jump  # over the first gap\n400 click 640 380\n500 replay Level1.replay\n",
+            "# boot, then play\n120 press submit\n300 hold right 90\n350 press jump  # over the first gap\n400 click 640 380\n500 replay Level1.replay\n900 wait\n",
             ReplayFolder, out var error);
 
         Assert.True(script is not null, error);
@@ -32,7 +32,8 @@ public class InputScriptTests
         Assert.Equal((350, Key.Space), (steps[2].Frame, steps[2].Key));
         Assert.Equal((InputScriptAction.Click, new Vector2(640, 380)), (steps[3].Action, steps[3].Position));
         Assert.Equal((InputScriptAction.Replay, 1), (steps[4].Action, steps[4].Replay!.Level));
-        Assert.Equal(501, script.EndFrame);
+        Assert.Equal((900, Key.None), (steps[5].Frame, steps[5].Key));
+        Assert.Equal(901, script.EndFrame);
     }
 
     [Theory]

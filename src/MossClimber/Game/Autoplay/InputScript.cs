@@ -8,7 +8,8 @@ namespace Brambleway.Autoplay;
 /// A script of timed inputs for a whole run (boot, menus, levels), one step per line:
 /// "120 press submit", "300 hold right 90", "400 click 640 380" (UI reference coordinates,
 /// 1280 × 720, y down), "500 replay content/levels/world1/Level1.replay" (the next game scene is
-/// played by that replay's controls). Frames count from the run's first frame; "#" starts a comment.
+/// played by that replay's controls), "900 wait" (nothing; a headless run goes on to that frame).
+/// Frames count from the run's first frame; "#" starts a comment.
 /// </summary>
 public sealed class InputScript
 {
@@ -71,6 +72,10 @@ public sealed class InputScript
                 case "click" when parts.Length == 4 && TryCoordinate(parts[2], out var x) && TryCoordinate(parts[3], out var y):
                     step = new InputScriptStep(frame, InputScriptAction.Click, Key.None, 1, new System.Numerics.Vector2(x, y), null);
                     break;
+                case "wait" when parts.Length == 2:
+                    // Nothing to press: only keeps a headless run going up to this frame.
+                    step = new InputScriptStep(frame, InputScriptAction.Hold, Key.None, 1, default, null);
+                    break;
                 case "replay" when parts.Length >= 3:
                     var file = line[(line.IndexOf("replay", StringComparison.Ordinal) + "replay".Length)..].Trim();
                     if (!File.Exists(file) && !Path.IsPathRooted(file)) file = Path.Combine(baseFolder, file);
@@ -83,7 +88,7 @@ public sealed class InputScript
                 case "click":
                     return Fail(out error, lineNo, "'click' needs X and Y in UI reference coordinates");
                 default:
-                    return Fail(out error, lineNo, $"unknown action '{parts[1]}' (press, hold, click, replay)");
+                    return Fail(out error, lineNo, $"unknown action '{parts[1]}' (press, hold, click, replay, wait)");
             }
             script.Steps.Add(step);
             script.EndFrame = Math.Max(script.EndFrame, frame + Math.Max(1, step.Frames));
