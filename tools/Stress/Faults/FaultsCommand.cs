@@ -26,7 +26,7 @@ internal static class FaultsCommand
             var dir = Path.Combine(root, mode);
             var cached = Path.Combine(dir, "data", "Level", "LevelBundle1.zip");
             Directory.CreateDirectory(Path.GetDirectoryName(cached)!);
-            File.WriteAllBytes(cached, goodBundle);
+            Tessera.Platform.AtomicFile.Write(cached, goodBundle);
             using var server = new FaultServer(mode, path =>
                 path.EndsWith("manifest.json", StringComparison.Ordinal) ? manifest
                 : path.EndsWith("/LevelBundle1.zip", StringComparison.Ordinal) ? goodBundle
@@ -45,7 +45,7 @@ internal static class FaultsCommand
                 findings++;
                 var keep = Path.Combine(outFolder, "faults-" + mode);
                 Directory.CreateDirectory(keep);
-                File.WriteAllText(Path.Combine(keep, "output.txt"), run.Output);
+                Tessera.Platform.AtomicFile.WriteText(Path.Combine(keep, "output.txt"), run.Output);
             }
         }
         try { Directory.Delete(root, true); } catch (IOException) { }

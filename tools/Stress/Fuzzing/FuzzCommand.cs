@@ -48,8 +48,8 @@ internal static class FuzzCommand
                 else memory++;
                 Directory.CreateDirectory(keep);
                 var file = Path.Combine(keep, $"case-{seed}-{i}.bin");
-                File.WriteAllBytes(file, input);
-                File.WriteAllText(file + ".txt", outcome + "\n");
+                Tessera.Platform.AtomicFile.Write(file, input);
+                Tessera.Platform.AtomicFile.WriteText(file + ".txt", outcome + "\n");
                 Console.Out.WriteLine($"fuzz {format}: case {i}: {outcome.Split('\n')[0]} (kept {file})");
             }
         }

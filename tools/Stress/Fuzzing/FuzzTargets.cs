@@ -37,7 +37,7 @@ internal static class FuzzTargets
         "settings" => new FuzzTarget(name, new[] { SettingsSeed() }, b =>
         {
             AppInfo.PersistentDataPath = workFolder;
-            File.WriteAllBytes(Settings.FilePath, b);
+            Tessera.Platform.AtomicFile.Write(Settings.FilePath, b);
             Settings.Reset();
             _ = Settings.GetInt("Level");
             Settings.Save();
@@ -84,7 +84,7 @@ internal static class FuzzTargets
             AppInfo.PersistentDataPath = workFolder;
             var folder = Path.Combine(workFolder, "Profiles", "default");
             Directory.CreateDirectory(folder);
-            File.WriteAllBytes(Path.Combine(folder, "PlayerData.dat"), b);
+            Tessera.Platform.AtomicFile.Write(Path.Combine(folder, "PlayerData.dat"), b);
             var store = new GameData(crypto);
             GameData.instance = store;
             store.LoadDefaultProfileData();

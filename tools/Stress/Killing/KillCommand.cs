@@ -65,7 +65,7 @@ internal static class KillCommand
                 {
                     var keep = Path.Combine(outFolder, "kill-" + seed + "-" + i);
                     CopyFolder(dir, keep);
-                    File.WriteAllText(Path.Combine(keep, "finding.txt"), $"killed after {at:0.000} s: {problem}\n\n{bootOutput}\n");
+                    Tessera.Platform.AtomicFile.WriteText(Path.Combine(keep, "finding.txt"), $"killed after {at:0.000} s: {problem}\n\n{bootOutput}\n");
                     Console.Out.WriteLine($"kill {i}: after {at:0.000} s: {problem} (kept {keep})");
                 }
                 TryDelete(dir);
