@@ -9,7 +9,7 @@ namespace Stress.Fuzzing;
 /// thread of its own, and reports every crash (an exception out of a reader that promises to
 /// refuse bad input with a reason), hang (over 2 s) and case that allocates over 500 MB.
 /// </summary>
-internal static class FuzzCommand
+public static class FuzzCommand
 {
     public static readonly TimeSpan HangLimit = TimeSpan.FromSeconds(2);
     public const long MEMORY_LIMIT_BYTES = 500L * 1024 * 1024;
@@ -66,8 +66,8 @@ internal static class FuzzCommand
         return found;
     }
 
-    /// <summary>Null when the reader coped; otherwise what went wrong.</summary>
-    private static string? RunCase(FuzzTarget target, byte[] input)
+    /// <summary>Null when the reader coped; otherwise what went wrong ("crash: …", "hang: …", "memory: …").</summary>
+    internal static string? RunCase(FuzzTarget target, byte[] input)
     {
         string? outcome = null;
         long allocated = 0;

@@ -3,7 +3,7 @@ using System.Text;
 namespace Stress.Fuzzing;
 
 /// <summary>Mutations of a seed file: bit flips, truncation, splices from another seed, huge numbers, repeats.</summary>
-internal sealed class Mutator
+public sealed class Mutator
 {
     private static readonly string[] HugeNumbers =
     {
