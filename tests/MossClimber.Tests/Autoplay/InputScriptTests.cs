@@ -6,7 +6,7 @@ namespace MossClimber.Tests.Autoplay;
 
 public class InputScriptTests
 {
-    private static string ReplayFolder => Path.Combine(FindContent(), "levels", "world1");
+    internal static string ReplayFolder => Path.Combine(FindContent(), "levels", "world1");
 
     private static string FindContent()
     {
