@@ -19,6 +19,8 @@ public sealed class CommandLine
 
     public string? ReplayFile { get; private set; }
 
+    public string? InputFile { get; private set; }
+
     public string? ScreenshotFile { get; private set; }
 
     public string? DataDir { get; private set; }
@@ -56,6 +58,7 @@ public sealed class CommandLine
             sb.AppendLine("  --level N            start in level N");
             sb.AppendLine("  --autoplay           the bot plays");
             sb.AppendLine("  --replay FILE        play back recorded input");
+            sb.AppendLine("  --input FILE         play a script of timed inputs over a normal run (headless: quit at its end)");
             sb.AppendLine("  --screenshot FILE    write the last frame to a PNG file (needs --frames)");
             sb.AppendLine("  --data-dir DIR       keep settings, saves, caches and logs under DIR");
             sb.AppendLine("  --offline            never reach the storage server");
@@ -142,6 +145,10 @@ public sealed class CommandLine
                 case "--replay":
                     if (!Text(name, Value(), out var replay, out error)) return null;
                     o.ReplayFile = replay;
+                    break;
+                case "--input":
+                    if (!Text(name, Value(), out var input, out error)) return null;
+                    o.InputFile = input;
                     break;
                 case "--screenshot":
                     if (!Text(name, Value(), out var shot, out error)) return null;

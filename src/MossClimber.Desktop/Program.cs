@@ -63,6 +63,16 @@ public static class Program
             Console.Error.WriteLine("error: " + autoplayError);
             return ExitFailure;
         }
+        Brambleway.Autoplay.InputScript? script = null;
+        if (options.InputFile is not null)
+        {
+            script = Brambleway.Autoplay.InputScript.Load(options.InputFile, out var scriptError);
+            if (script is null)
+            {
+                Console.Error.WriteLine("error: " + scriptError);
+                return ExitFailure;
+            }
+        }
         Scenes.Register(ShowcaseScene.SceneName, ShowcaseScene.BuildIndex, ShowcaseScene.Build);
         ThemePreviewScene.Register();
         // Until the game brings its own boot scene, something has to stand at build index 0.
@@ -80,7 +90,7 @@ public static class Program
         if (options.Bench) return RendererBench.Run(options.Frames > 0 ? options.Frames : RendererBench.DefaultFrames);
         try
         {
-            return options.Headless ? RunHeadless(options) : RunWindow(options);
+            return options.Headless ? RunHeadless(options, script) : RunWindow(options, script);
         }
         finally
         {
@@ -88,9 +98,10 @@ public static class Program
         }
     }
 
-    private static int RunHeadless(CommandLine options)
+    private static int RunHeadless(CommandLine options, Brambleway.Autoplay.InputScript? script)
     {
         var host = new HeadlessHost(options.Seed ?? 0, resetEngine: false);
+        if (script is not null) Brambleway.Autoplay.InputScriptPlayer.Install(script, quitAtEnd: true);
         OpenFirstScene(options);
         if (options.Frames > 0) host.RunFrames(options.Frames);
         else
@@ -102,7 +113,7 @@ public static class Program
         return ExitOk;
     }
 
-    private static int RunWindow(CommandLine options)
+    private static int RunWindow(CommandLine options, Brambleway.Autoplay.InputScript? script)
     {
         var size = options.WindowSize ?? (RaylibWindow.DefaultWidth, RaylibWindow.DefaultHeight);
         using var host = DesktopHost.TryCreate(out var error, size.Width, size.Height);
@@ -112,6 +123,8 @@ public static class Program
             return ExitNoDisplay;
         }
         host.Window.SetIcon(Path.Combine(AppContext.BaseDirectory, "MossClimber.png"));
+        // Over the window's own devices, so the keyboard and mouse still work beside the script.
+        if (script is not null) Brambleway.Autoplay.InputScriptPlayer.Install(script, quitAtEnd: false);
         // Recorded inputs and the bot are frame-exact: a window then plays them at the headless frame time.
         if (Brambleway.Autoplay.AutoplayLauncher.IsInstalled)
         {
@@ -198,6 +211,7 @@ public static class Program
         LaunchOptions.Level = o.Level;
         LaunchOptions.Autoplay = o.Autoplay;
         LaunchOptions.ReplayFile = o.ReplayFile;
+        LaunchOptions.InputFile = o.InputFile;
         LaunchOptions.ScreenshotFile = o.ScreenshotFile;
         LaunchOptions.DataDir = o.DataDir;
         LaunchOptions.Offline = o.Offline;

@@ -13,6 +13,7 @@ public sealed class CommandLineTests
         { new[] { "--level", "7", "--autoplay" }, o => (o.Level, o.Autoplay), ((int?)7, true) },
         { new[] { "--seed", "-12" }, o => o.Seed, (int?)-12 },
         { new[] { "--replay", "runs/l1.replay" }, o => o.ReplayFile, "runs/l1.replay" },
+        { new[] { "--headless", "--input", "runs/journey.input" }, o => (o.Headless, o.InputFile), (true, "runs/journey.input") },
         { new[] { "--scene", "Showcase", "--frames", "60", "--screenshot", "out/a.png" }, o => o.ScreenshotFile, "out/a.png" },
         { new[] { "--data-dir", "/tmp/x y" }, o => o.DataDir, "/tmp/x y" },
         { new[] { "--offline", "--server", "http://127.0.0.1:8080/levels/" }, o => (o.Offline, o.ServerUrl), (true, "http://127.0.0.1:8080/levels/") },

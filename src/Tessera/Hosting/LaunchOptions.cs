@@ -20,6 +20,9 @@ public static class LaunchOptions
 
     public static string? ReplayFile { get; set; }
 
+    /// <summary>A script of timed inputs played over a normal run.</summary>
+    public static string? InputFile { get; set; }
+
     public static string? ScreenshotFile { get; set; }
 
     public static string? DataDir { get; set; }
@@ -50,6 +53,7 @@ public static class LaunchOptions
         Level = null;
         Autoplay = false;
         ReplayFile = null;
+        InputFile = null;
         ScreenshotFile = null;
         DataDir = null;
         Offline = false;

@@ -149,10 +149,30 @@ public static class AppInfo
 
         Directory.CreateDirectory(persistent);
         Directory.CreateDirectory(cache);
+        // A folder we can create but not write would let the game play and lose every save.
+        CheckWritable(persistent);
+        CheckWritable(cache);
+        AtomicFile.RemoveStaleTemporaryFiles(persistent);
+        AtomicFile.RemoveStaleTemporaryFiles(cache);
         PersistentDataPath = persistent;
         TemporaryCachePath = cache;
         Settings.Reset();
         Log.Info("Data folder: " + persistent + ", cache folder: " + cache);
+    }
+
+    /// <summary>Writes and removes a small file; throws <see cref="UnauthorizedAccessException"/> or <see cref="IOException"/> when the folder cannot be written.</summary>
+    internal static void CheckWritable(string folder)
+    {
+        var probe = Path.Combine(folder, ".write-check");
+        try
+        {
+            AtomicFile.Write(probe, Array.Empty<byte>());
+            File.Delete(probe);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new UnauthorizedAccessException(folder + " is not writable: " + e.Message, e);
+        }
     }
 
     // The XDG rules say a relative value is invalid and must be ignored.

@@ -44,24 +44,19 @@ internal static class HttpCache
     internal static void Write(string url, string? etag, string? lastModified, byte[] body)
     {
         var path = PathFor(url);
-        var temp = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
         try
         {
-            Directory.CreateDirectory(Folder);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            AtomicFile.Write(path, stream =>
             {
                 stream.Write(JsonSerializer.SerializeToUtf8Bytes(new Header(url, etag, lastModified)));
                 stream.WriteByte((byte)'\n');
                 stream.Write(body);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Without the entry the next request is simply unconditional.
             Log.Warning("Could not store HTTP cache entry for " + url + ": " + e.Message);
-            Delete(temp);
         }
     }
 

@@ -76,24 +76,17 @@ public static class Settings
         {
             var values = Values();
             var path = FilePath;
-            var temp = Path.Combine(Path.GetDirectoryName(path)!, FILE_NAME + "." + Guid.NewGuid().ToString("N") + ".tmp");
             try
             {
-                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-                using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                AtomicFile.Write(path, stream =>
                 {
-                    using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-                    {
-                        Write(writer, values);
-                    }
-                    stream.Flush(flushToDisk: true);
-                }
-                File.Move(temp, path, overwrite: true);
+                    using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+                    Write(writer, values);
+                });
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Error("Could not save settings to " + path + ": " + e.Message);
-                TryDelete(temp);
             }
         }
     }
@@ -177,7 +170,8 @@ public static class Settings
                 else if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var i))
                     values[property.Name] = i;
                 else
-                    return "value of \"" + property.Name + "\" is " + Describe(value) + ", expected a whole number or a text";
+                    // One bad value must not cost the player every other setting (unlocked levels, stars).
+                    Log.Error("Setting \"" + property.Name + "\" in " + FILE_NAME + " is " + Describe(value) + ", expected a whole number or a text; it is dropped");
             }
             return null;
         }
@@ -190,16 +184,4 @@ public static class Settings
 
     private static string Describe(JsonElement value) =>
         value.ValueKind == JsonValueKind.Number ? "the number " + value.GetRawText() : value.ValueKind.ToString();
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            if (File.Exists(path)) File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("Could not remove temporary settings file " + path + ": " + e.Message);
-        }
-    }
 }

@@ -211,4 +211,50 @@ public sealed class HttpTests : IDisposable
     {
         Assert.Throws<ArgumentOutOfRangeException>(() => Http.Get("http://127.0.0.1/", _ => { }, timeoutSeconds));
     }
+
+    [Fact]
+    public void A_body_over_the_size_limit_is_refused_by_its_length_before_it_is_read()
+    {
+        using var server = new TestHttpServer(_ => new TestHttpResponse { Body = new byte[HttpTransport.MAX_BODY_BYTES + 1] });
+        var result = GetAndWait(server.Url("/big.zip"));
+        Assert.False(result.IsSuccess);
+        Assert.Null(result.Bytes);
+        Assert.Contains("more than " + HttpTransport.MAX_BODY_BYTES, result.Error);
+
+        using var fits = new TestHttpServer(_ => new TestHttpResponse { Body = new byte[1000] });
+        Assert.Equal(1000, GetAndWait(fits.Url("/small.zip")).Bytes!.Length);
+    }
+
+    [Fact]
+    public void An_endless_body_without_a_length_is_cut_off_at_the_size_limit_while_it_streams()
+    {
+        const string head = "HTTP/1.1 200 OK\r\nConnection: close\r\n\r\n";
+        using var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        var port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        using var stop = new CancellationTokenSource();
+        _ = Task.Run(async () =>
+        {
+            using var client = await listener.AcceptTcpClientAsync(stop.Token);
+            var stream = client.GetStream();
+            var buffer = new byte[4096];
+            _ = await stream.ReadAsync(buffer, stop.Token);
+            await stream.WriteAsync(Encoding.ASCII.GetBytes(head), stop.Token);
+            var block = new byte[64 * 1024];
+            try
+            {
+                while (!stop.IsCancellationRequested) await stream.WriteAsync(block, stop.Token);
+            }
+            catch (Exception e) when (e is IOException or OperationCanceledException)
+            {
+            }
+        });
+
+        var result = GetAndWait("http://127.0.0.1:" + port + "/endless.zip");
+        stop.Cancel();
+
+        Assert.False(result.IsSuccess);
+        Assert.Null(result.Bytes);
+        Assert.Contains("more than " + HttpTransport.MAX_BODY_BYTES + " bytes", result.Error);
+    }
 }

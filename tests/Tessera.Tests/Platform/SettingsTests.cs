@@ -105,12 +105,6 @@ public sealed class SettingsTests : IDisposable
     [InlineData("{ \"Level\": 3", "not JSON")]
     [InlineData("", "not JSON")]
     [InlineData("[1, 2, 3]", "expected a JSON object")]
-    [InlineData("{ \"Level\": 1.5 }", "\"Level\"")]
-    [InlineData("{ \"Level\": 3000000000 }", "\"Level\"")]
-    [InlineData("{ \"Sound\": true }", "\"Sound\"")]
-    [InlineData("{ \"Level\": 2, \"Star1\": null }", "\"Star1\"")]
-    [InlineData("{ \"Level\": 2, \"Stars\": [1, 2] }", "\"Stars\"")]
-    [InlineData("{ \"Level\": 2, \"Profile\": { \"coin\": 5 } }", "\"Profile\"")]
     public void An_unreadable_file_is_logged_moved_aside_and_the_game_starts_empty(string content, string reason)
     {
         File.WriteAllText(SettingsFile, content);
@@ -131,6 +125,35 @@ public sealed class SettingsTests : IDisposable
         Settings.Reset();
         Assert.Equal(2, Settings.GetInt("Level"));
         Assert.Equal(content, File.ReadAllText(BadFile));
+    }
+
+    [Theory]
+    [InlineData("{ \"Level\": 7, \"Star1\": 3, \"Magnet\": 1.5 }", "Magnet", "the number 1.5")]
+    [InlineData("{ \"Level\": 7, \"Star1\": 3, \"Big\": 3000000000 }", "Big", "the number 3000000000")]
+    [InlineData("{ \"Level\": 7, \"Sound\": true, \"Star1\": 3 }", "Sound", "True")]
+    [InlineData("{ \"Level\": 7, \"Star1\": 3, \"Star2\": null }", "Star2", "Null")]
+    [InlineData("{ \"Stars\": [1, 2], \"Level\": 7, \"Star1\": 3 }", "Stars", "Array")]
+    [InlineData("{ \"Level\": 7, \"Profile\": { \"coin\": 5 }, \"Star1\": 3 }", "Profile", "Object")]
+    public void A_value_of_the_wrong_type_drops_only_that_value(string content, string badKey, string described)
+    {
+        File.WriteAllText(SettingsFile, content);
+
+        // Unlocked levels and stars survive one bad value beside them.
+        Assert.Equal(7, Settings.GetInt("Level", -1));
+        Assert.Equal(3, Settings.GetInt("Star1", -1));
+        Assert.False(Settings.HasKey(badKey));
+        Assert.False(File.Exists(BadFile));
+        var line = Assert.Single(_scope.LogLines.Lines);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains("\"" + badKey + "\"", line.Message);
+        Assert.Contains(described, line.Message);
+        Assert.Contains("dropped", line.Message);
+
+        Settings.Save();
+        Settings.Reset();
+        Assert.Equal(7, Settings.GetInt("Level", -1));
+        Assert.False(Settings.HasKey(badKey));
+        Assert.Empty(_scope.LogLines.Lines.Skip(1));
     }
 
     [Fact]

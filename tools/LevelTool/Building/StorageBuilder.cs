@@ -1,3 +1,4 @@
+using Tessera.Platform;
 using System.IO.Compression;
 using System.Text.Json;
 using Brambleway.Scripts.Manager;
@@ -42,7 +43,7 @@ public static class StorageBuilder
             var remote = Path.Combine(dir, ServerRemoteConfig.FILE_NAME);
             if (!File.Exists(remote))
             {
-                File.WriteAllText(remote, JsonSerializer.Serialize(RemoteConfigManager.Defaults, new JsonSerializerOptions { WriteIndented = true }) + "\n");
+                AtomicFile.WriteText(remote, JsonSerializer.Serialize(RemoteConfigManager.Defaults, new JsonSerializerOptions { WriteIndented = true }) + "\n");
                 written.Add(remote);
             }
         }
@@ -52,10 +53,9 @@ public static class StorageBuilder
     /// <summary>A bundle holds the level files at its root, in name order.</summary>
     public static void WriteBundle(string path, IEnumerable<string> levelFiles)
     {
-        var temp = path + ".tmp";
-        using (var stream = File.Create(temp))
-        using (var zip = new ZipArchive(stream, ZipArchiveMode.Create))
+        Tessera.Platform.AtomicFile.Write(path, stream =>
         {
+            using var zip = new ZipArchive(stream, ZipArchiveMode.Create, leaveOpen: true);
             foreach (var file in levelFiles)
             {
                 var entry = zip.CreateEntry(Path.GetFileName(file), CompressionLevel.Optimal);
@@ -63,7 +63,6 @@ public static class StorageBuilder
                 using var input = File.OpenRead(file);
                 input.CopyTo(output);
             }
-        }
-        File.Move(temp, path, overwrite: true);
+        });
     }
 }

@@ -1,3 +1,4 @@
+using Tessera.Platform;
 using Brambleway.Art;
 using LevelTool.Building;
 
@@ -34,8 +35,8 @@ public static class IconCommand
         Directory.CreateDirectory(args[1]);
         var pngs = new List<byte[]>();
         foreach (var size in Sizes) pngs.Add(PngWriter.Encode(size, size, Draw(sprite, size)));
-        File.WriteAllBytes(Path.Combine(args[1], "MossClimber.png"), pngs[^1]);
-        File.WriteAllBytes(Path.Combine(args[1], "MossClimber.ico"), Ico(pngs));
+        AtomicFile.Write(Path.Combine(args[1], "MossClimber.png"), pngs[^1]);
+        AtomicFile.Write(Path.Combine(args[1], "MossClimber.ico"), Ico(pngs));
         Console.WriteLine($"icon written to {args[1]}");
         return 0;
     }

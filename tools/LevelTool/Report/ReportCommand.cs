@@ -1,3 +1,4 @@
+using Tessera.Platform;
 namespace LevelTool.Report;
 
 /// <summary>"report DATA_DIR OUT": the designers' play report, report.png and report.md in OUT.</summary>
@@ -23,7 +24,7 @@ public static class ReportCommand
         var png = Path.Combine(args[2], "report.png");
         var md = Path.Combine(args[2], "report.md");
         ReportChart.WritePng(report, png);
-        File.WriteAllText(md, report.ToMarkdown());
+        AtomicFile.WriteText(md, report.ToMarkdown());
         Console.WriteLine($"read {report.Events} events of {report.Launches} launches from {folder}");
         Console.WriteLine("wrote " + png);
         Console.WriteLine("wrote " + md);

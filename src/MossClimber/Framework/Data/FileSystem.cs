@@ -105,10 +105,9 @@ public static class FileSystem
         CreateIfMissing(destinationDirectory);
         try
         {
-            using var stream = new FileStream(resolved, FileMode.Create, FileAccess.Write);
-            using var writer = new StreamWriter(stream, new UTF8Encoding(false));
-            writer.Write(data);
-            writer.Flush();
+            // A path that names a folder must still fail rather than be moved onto.
+            if (Directory.Exists(resolved)) return false;
+            AtomicFile.WriteText(resolved, data);
             return true;
         }
         catch (Exception)
@@ -125,7 +124,8 @@ public static class FileSystem
         EnsureDestinationDirectory(resolved);
         try
         {
-            File.WriteAllBytes(resolved, bytes);
+            if (Directory.Exists(resolved)) return false;
+            AtomicFile.Write(resolved, bytes);
             return true;
         }
         catch (Exception)

@@ -25,7 +25,6 @@ public class GameData
     public const string PROFILE_DATA_DEFAULT_NAME = "default";
 
     private const string CAN_NOT_LOAD = "Can not load data of type: ";
-    private const string TEMP_FILE_SUFFIX = ".tmp";
 
     private static readonly UTF8Encoding Utf8 = new(false);
 
@@ -581,11 +580,9 @@ public class GameData
         }
 
         WriteJson(data);
-        var temp = path + TEMP_FILE_SUFFIX;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            AtomicFile.Write(path, stream =>
             {
                 if (_cryptoPlugin is not null)
                 {
@@ -600,18 +597,12 @@ public class GameData
                         writer.Write(chunk.Span);
                     }
                 }
-
-                stream.Flush(flushToDisk: true);
-            }
-
-            AfterTempFileWritten?.Invoke(temp);
-            File.Move(temp, path, overwrite: true);
+            }, AfterTempFileWritten);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("Can not save data at path: " + path + ", the previous file is kept");
             Log.Exception(e);
-            TryDelete(temp);
         }
     }
 
@@ -622,35 +613,14 @@ public class GameData
     /// </summary>
     private void CopyFile(string source, string destination)
     {
-        var temp = destination + TEMP_FILE_SUFFIX;
         try
         {
-            using (var input = new FileStream(source, FileMode.Open, FileAccess.Read, FileShare.Read))
-            using (var output = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                input.CopyTo(output);
-                output.Flush(flushToDisk: true);
-            }
-
-            AfterTempFileWritten?.Invoke(temp);
-            File.Move(temp, destination, overwrite: true);
+            using var input = new FileStream(source, FileMode.Open, FileAccess.Read, FileShare.Read);
+            AtomicFile.Write(destination, input.CopyTo, AfterTempFileWritten);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error("Can not copy " + source + " to " + destination + ": " + e.Message);
-            TryDelete(temp);
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning("Could not remove temporary save file " + path + ": " + e.Message);
         }
     }
 

@@ -44,7 +44,7 @@ public static class PngWriter
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        File.WriteAllBytes(path, Encode(width, height, rgba));
+        Tessera.Platform.AtomicFile.Write(path, Encode(width, height, rgba));
     }
 
     public static uint Crc32(ReadOnlySpan<byte> data, uint crc = 0)

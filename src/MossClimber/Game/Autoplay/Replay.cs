@@ -59,6 +59,9 @@ public sealed class Replay
     /// <summary>Free text written as comments above the header (who made it, how it ended).</summary>
     public List<string> Notes { get; } = new();
 
+    /// <summary>The largest replay file read: hours of play, far beyond any level's run.</summary>
+    public const int MAX_FILE_BYTES = 4 * 1024 * 1024;
+
     public string Format()
     {
         var sb = new StringBuilder();
@@ -94,22 +97,14 @@ public sealed class Replay
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        File.WriteAllText(path, Format());
+        Tessera.Platform.AtomicFile.WriteText(path, Format());
     }
 
     /// <summary>Reads a replay file; null (with the reason) when it cannot be read or is malformed.</summary>
     public static Replay? Load(string path, out string? error)
     {
-        string text;
-        try
-        {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            error = $"{path}: {e.Message}";
-            return null;
-        }
+        var text = Tessera.Platform.BoundedFile.ReadAllText(path, MAX_FILE_BYTES, out error);
+        if (text is null) return null;
         var replay = Parse(text, out error);
         if (error is not null) error = $"{path}: {error}";
         return replay;

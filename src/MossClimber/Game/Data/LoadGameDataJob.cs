@@ -20,7 +20,9 @@ public class LoadGameDataJob : CoroutineJob
     private const float MANIFEST_TIMEOUT_SECONDS = 10f;
 
     /// <summary>Fetches the server's manifest; checks swap it for a fake server.</summary>
-    internal static Action<Action<string>?, Action?> DownloadManifest { get; set; } = DownloadManager.DownloadManifest;
+    // The request gives up when the boot stops waiting for it, so it holds nothing up after that.
+    internal static Action<Action<string>?, Action?> DownloadManifest { get; set; } =
+        static (onDownloaded, onFailed) => DownloadManager.DownloadManifest(onDownloaded, onFailed, MANIFEST_TIMEOUT_SECONDS);
 
     protected override IEnumerator ExecuteCoroutine()
     {
@@ -30,8 +32,14 @@ public class LoadGameDataJob : CoroutineJob
         Locator<GameData>.Set(store);
 
         yield return LoadGlobalDataFromServerManifest(store);
+        if (store.IsGlobalDataLoaded && store.GlobalData is { } global)
+        {
+            // Before the copy is written at the end of the frame, so "Global.dat" stays small too.
+            global.GetData<LevelConfig>()?.DropExtraWorlds();
+        }
 
         store.LoadDefaultProfileData();
+        LevelClearProgress.Recover(store.GetProfileData<_Game.Scripts.Data.ProfileData.PlayerData>());
         yield return null;
     }
 

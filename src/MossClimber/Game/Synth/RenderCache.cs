@@ -100,23 +100,19 @@ public sealed class RenderCache
     {
         if (samples.Length == 0) return;
         var path = PathFor(key);
-        var temp = path + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
         try
         {
-            Directory.CreateDirectory(Folder);
             var bytes = new byte[HeaderBytes + samples.Length * 2];
             Tag.CopyTo(bytes);
             BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), samples.Length);
             var body = bytes.AsSpan(HeaderBytes);
             for (var i = 0; i < samples.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(body[(i * 2)..], samples[i]);
-            File.WriteAllBytes(temp, bytes);
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.Write(path, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The cache only saves time; a full or read-only disk just means rendering again next time.
             Log.Warning($"Sound cache {path} not written: {e.Message}");
-            try { File.Delete(temp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
         }
     }
 

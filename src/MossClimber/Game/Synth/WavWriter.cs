@@ -35,6 +35,6 @@ public static class WavWriter
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        File.WriteAllBytes(path, Encode(samples, sampleRate, channels));
+        Tessera.Platform.AtomicFile.Write(path, Encode(samples, sampleRate, channels));
     }
 }

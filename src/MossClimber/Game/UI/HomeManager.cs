@@ -7,6 +7,7 @@ using Tessera.Core;
 using Tessera.Graphics;
 using Tessera.Platform;
 using Tessera.UI;
+using Quillon.Utilities;
 
 namespace Brambleway.Scripts.Manager;
 
@@ -70,7 +71,7 @@ public class HomeManager : Component
     {
         var data = playerData;
         if (data is null) return;
-        data.coin += value;
+        data.coin = Saturating.Add(data.coin, value);
         data.Save();
         UpdateCoin();
     }
@@ -79,7 +80,7 @@ public class HomeManager : Component
     {
         var data = playerData;
         if (data is null) return;
-        data.life += value;
+        data.life = Saturating.Add(data.life, value);
         data.Save();
     }
 

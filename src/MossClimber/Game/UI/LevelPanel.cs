@@ -47,7 +47,7 @@ public class LevelPanel : Component
             {
                 try
                 {
-                    worlds = store.GetGlobalData<LevelConfig>().worldLevels?.Count ?? 0;
+                    worlds = store.GetGlobalData<LevelConfig>().CountWorlds();
                 }
                 catch (Exception e)
                 {

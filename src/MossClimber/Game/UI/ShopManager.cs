@@ -4,6 +4,7 @@ using Brambleway.Scripts.UI;
 using Quillon.Services;
 using Tessera.Core;
 using Tessera.UI;
+using Quillon.Utilities;
 
 namespace Brambleway.Scripts.Manager;
 
@@ -49,7 +50,7 @@ public class ShopManager : Component
     {
         var data = playerData;
         if (data is null) return;
-        data.coin += _add;
+        data.coin = Saturating.Add(data.coin, _add);
         UpdateCoin();
     }
 
@@ -57,7 +58,7 @@ public class ShopManager : Component
     {
         var data = playerData;
         if (data is null) return;
-        data.coin -= _sub;
+        data.coin = Saturating.Subtract(data.coin, _sub);
         UpdateCoin();
     }
 
@@ -85,7 +86,7 @@ public class ShopManager : Component
             return;
         }
         // Lives first: the one notification of the coin change then shows both.
-        data.life += lives;
+        data.life = Saturating.Add(data.life, lives);
         data.Coin = data.coin - price;
         data.Save();
     }

@@ -8,6 +8,7 @@ using Tessera.Graphics;
 using Tessera.Platform;
 using Tessera.Tweening;
 using Tessera.UI;
+using Quillon.Utilities;
 
 namespace Brambleway.Scripts.Manager;
 
@@ -298,13 +299,13 @@ public class UIManager : Component
     public void Retrieve()
     {
         AudioManager.Instance?.RestoreMainMusic();
-        GameManager._heart += 1;
+        GameManager._heart = Saturating.Add(GameManager._heart, 1);
         SetHeart(GameManager._heart);
         // Saved at once: the coins are spent, whatever happens to the game after.
         var data = playerData;
         if (data is not null)
         {
-            data.coin -= coinToRetrieve;
+            data.coin = Saturating.Subtract(data.coin, coinToRetrieve);
             data.Save();
         }
         Time.Scale = 1f;
@@ -337,7 +338,7 @@ public class UIManager : Component
         AudioManager.Instance?.RestoreMainMusic();
         Advertising.ShowRewardedOrSayWhy(AdsConstant.PLACEMENT_REWARDED_REVIVE, () =>
         {
-            GameManager._heart += 1;
+            GameManager._heart = Saturating.Add(GameManager._heart, 1);
             SetHeart(GameManager._heart);
             Time.Scale = 1f;
             IsRewardShown = false;
@@ -405,19 +406,7 @@ public class UIManager : Component
         if (starImg is not null && starSpr.Length >= stars) starImg.Sprite = starSpr[stars - 1];
 
         var level = Settings.GetInt(CURRENT_LEVEL_KEY, 0);
-        Settings.SetInt(STAR_KEY + NumberText.Get(level), stars);
-        // There is no level after the last one: progress stays on it, so neither the level
-        // select nor NEXT can open a level that does not exist.
-        var next = level >= LevelLoader.MAX_LEVEL ? LevelLoader.MAX_LEVEL : level + 1;
-        if (Settings.GetInt(LEVEL_KEY, 0) == level) Settings.SetInt(LEVEL_KEY, next);
-        Settings.SetInt(CURRENT_LEVEL_KEY, next);
-        Settings.Save();
-        if (data is not null)
-        {
-            data.currentLevel = next;
-            data.coin += GameManager._gotCoin;
-            data.Save();
-        }
+        LevelClearProgress.Save(data, level, stars, GameManager._gotCoin);
         // From here the wallet holds the level's coins: the counter must not add them again.
         _levelPaid = true;
 
@@ -483,7 +472,7 @@ public class UIManager : Component
         var data = playerData;
         if (data is not null)
         {
-            data.coin += got;
+            data.coin = Saturating.Add(data.coin, got);
             data.Save();
         }
         for (var i = 0; i < got; i++)

@@ -198,6 +198,10 @@ public sealed class SaveFileRobustnessTests : IDisposable
         store.GetProfileData<PlayerData>().coin = 43;
         store.GetProfileData<PlayerData>().Save();
         Assert.Equal(43, SaveFiles.NewStoreWithDefaultProfile().GetProfileData<PlayerData>().coin);
+
+        // The next start clears it away.
+        Assert.Equal(1, Tessera.Platform.AtomicFile.RemoveStaleTemporaryFiles(Path.GetDirectoryName(SaveFiles.RecordPath(_scope, "PlayerData"))!));
         Assert.False(File.Exists(SaveFiles.RecordPath(_scope, "PlayerData") + ".tmp"));
+        Assert.Equal(43, SaveFiles.NewStoreWithDefaultProfile().GetProfileData<PlayerData>().coin);
     }
 }

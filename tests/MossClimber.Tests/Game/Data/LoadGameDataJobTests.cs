@@ -405,4 +405,23 @@ public sealed class LoadGameDataJobTests : IDisposable
             Directory.Delete(folder, true);
         }
     }
+
+    [Fact]
+    public void The_boot_finishes_a_level_clear_that_a_kill_interrupted_and_keeps_at_most_five_worlds()
+    {
+        SaveSettings.CipherKey = SaveFiles.Key;
+        Online(false);
+        var many = "{\"levelConfig\":{\"worldLevels\":[" + string.Join(",", Enumerable.Range(1, 40).Select(w => "{\"id\":\"w" + w + "\"}")) + "]}}";
+        Package(many);
+        File.WriteAllText(Brambleway.Scripts.Manager.LevelClearProgress.JournalPath, "{\"Level\":4,\"Stars\":3,\"Unlocks\":true,\"HasProfile\":true,\"Coins\":777}");
+
+        RunUntilFinished(StartJob());
+
+        var store = GameData.instance!;
+        Assert.Equal(777, store.GetProfileData<PlayerData>().coin);
+        Assert.Equal(5, store.GetProfileData<PlayerData>().currentLevel);
+        Assert.Equal((3, 5, 5), (Settings.GetInt("Star4"), Settings.GetInt("Level"), Settings.GetInt("CurrentLevel")));
+        Assert.False(File.Exists(Brambleway.Scripts.Manager.LevelClearProgress.JournalPath));
+        Assert.Equal(new[] { "w1", "w2", "w3", "w4", "w5" }, Worlds(store));
+    }
 }

@@ -59,7 +59,7 @@ public sealed class DownloadManagerTests : IDisposable
     [Fact]
     public void BundleDownloadWritesTheCacheAndA304PassesTheBodyWithoutRewriting()
     {
-        var bundle = TmxText.Bundle(("Level41.tmx", "<map/>"));
+        var bundle = TmxText.Bundle(("Level41.tmx", TmxText.Map(2, 2, new[] { "1,0,", "0,1" })));
         Serve("level/LevelBundle3.zip", bundle);
 
         byte[]? got = null;
@@ -160,5 +160,31 @@ public sealed class DownloadManagerTests : IDisposable
             AppInfo.Version = oldVersion;
             AppInfo.Platform = oldPlatform;
         }
+    }
+
+    public static TheoryData<string, byte[]> UnusableBundles => new()
+    {
+        { "junk", new byte[] { 1, 2, 3, 4, 5 } },
+        { "an html page", System.Text.Encoding.UTF8.GetBytes("<!DOCTYPE html><html><body>Sign in to the hotel wifi</body></html>") },
+        { "an empty body", Array.Empty<byte>() },
+        { "a zip without entries", TmxText.Bundle() },
+        { "a zip of another world", TmxText.Bundle(("Level1.tmx", TmxText.Map(2, 2, new[] { "1,0,", "0,1" }))) },
+        { "a zip with a refused level", TmxText.Bundle(("Level41.tmx", "<map width=\"5000\" height=\"3\"/>")) },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableBundles))]
+    public void A_download_that_is_not_a_bundle_of_its_world_fails_and_keeps_the_good_cached_bundle(string what, byte[] body)
+    {
+        var good = TmxText.Bundle(("Level41.tmx", TmxText.Map(2, 2, new[] { "1,0,", "0,1" })));
+        DownloadManager.SaveLevelBundleFile(good, "LevelBundle3.zip");
+        Serve("level/LevelBundle3.zip", body);
+
+        var failed = false;
+        DownloadManager.DownloadLevelBundle(3, _ => Assert.Fail(what + " was taken as a bundle"), () => failed = true);
+        PumpUntil(() => failed);
+
+        Assert.Equal(good, File.ReadAllBytes(Path.Combine(DownloadManager.CacheFolder, "LevelBundle3.zip")));
+        Assert.Empty(Directory.GetFiles(DownloadManager.CacheFolder, "*.tmp"));
     }
 }

@@ -210,16 +210,17 @@ public sealed class LevelLoaderTests : IDisposable
     }
 
     [Fact]
-    public void OnlineWithAFailingDownloadShowsTheErrorPanelAndBuildsNothing()
+    public void OnlineWithAFailingDownloadPlaysThePackagedBundle()
     {
         Package(1, ("Level1.tmx", OneRow(7)));
         AppInfo.ReachabilityProbe = () => NetworkReachability.ReachableViaLocalArea;
         StorageServer.BaseUrl = "http://127.0.0.1:1";
         var (host, loader, ui) = Open(1);
-        Pump(host, () => ui.IsErrorShown);
-        Assert.True(ui.IsErrorShown);
-        Assert.Empty(Built(loader));
+        Pump(host, () => loader.LevelBuilt || ui.IsErrorShown);
+        Assert.False(ui.IsErrorShown);
+        Assert.Equal(new[] { "t7" }, Built(loader).Select(o => o.Name));
         Assert.True(_log.Contains("Can not load level from server"));
+        Assert.True(_log.Contains("Level 1: read from the packaged bundle"));
     }
 
     /// <summary>Sets up one way for the level to fail: a broken bundle, level text or tile set.</summary>
@@ -268,7 +269,7 @@ public sealed class LevelLoaderTests : IDisposable
         { "packaged bundle is not a zip", "Level 1: bundle is not a readable zip archive" },
         { "bundle entry over the size limit", "Level 1: bundle entry Level1.tmx is 8388609 bytes" },
         { "map declared too large", "Level 1 cannot be built: line 2: map 5000 x 3 is larger" },
-        { "small map holding too many cells", "Level 1 cannot be built: line 6: layer holds more than 400000 cells" },
+        { "small map holding too many cells", "Level 1 cannot be built: line 6: level holds more than 400000 cells" },
         { "tile set missing", "Network error or Server assets not ready" },
         { "tile set without a tile list", "World Tiles Not Found" },
         { "empty level text", "Level 1 cannot be built: level text is empty" },
@@ -296,5 +297,61 @@ public sealed class LevelLoaderTests : IDisposable
         Assert.True(ui.IsErrorShown);
         Assert.False(loader.loadLevelDone);
         Assert.Empty(Built(loader));
+    }
+
+    public static TheoryData<string, byte[]> UnusableCachedBundles => new()
+    {
+        { "not a zip", new byte[] { 80, 75, 9, 9 } },
+        { "a zip without entries", TmxText.Bundle() },
+        { "only another level", TmxText.Bundle(("Level2.tmx", OneRow(3))) },
+        { "a refused level", TmxText.Bundle(("Level1.tmx", "<!DOCTYPE map [<!ENTITY e \"x\">]><map width=\"1\" height=\"1\"/>")) },
+        { "an oversized map", TmxText.Bundle(("Level1.tmx", TmxText.Map(5000, 3, new[] { "1", "0", "0" }))) },
+        { "a map in an encoding we do not read", TmxText.Bundle(("Level1.tmx", "<map width=\"1\" height=\"1\"><layer><data encoding=\"base64\" compression=\"zstd\">AA==</data></layer></map>")) },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableCachedBundles))]
+    public void An_unusable_cached_bundle_is_removed_and_the_packaged_level_plays(string what, byte[] cached)
+    {
+        Package(1, ("Level1.tmx", OneRow(7)));
+        var cacheFile = Path.Combine(DownloadManager.CacheFolder, "LevelBundle1.zip");
+        Directory.CreateDirectory(DownloadManager.CacheFolder);
+        File.WriteAllBytes(cacheFile, cached);
+
+        var (host, loader, ui) = Open(1);
+        Pump(host, () => loader.LevelBuilt || ui.IsErrorShown);
+
+        Assert.False(ui.IsErrorShown, what);
+        Assert.Equal(new[] { "t7" }, Built(loader).Select(o => o.Name));
+        Assert.False(File.Exists(cacheFile), what);
+        Assert.True(_log.Contains("Level 1: read from the packaged bundle"));
+    }
+
+    public static TheoryData<string, byte[], bool> BrokenServerAnswers => new()
+    {
+        { "junk", new byte[] { 1, 2, 3 }, false },
+        // A bundle of the world, only short of this level: it is kept for the levels it has.
+        { "a bundle without the level", TmxText.Bundle(("Level2.tmx", OneRow(3))), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenServerAnswers))]
+    public void A_server_that_answers_without_a_usable_level_falls_back_to_the_packaged_bundle(string what, byte[] answer, bool cached)
+    {
+        Package(1, ("Level1.tmx", OneRow(7)));
+        var served = Path.Combine(_root, "served");
+        Directory.CreateDirectory(Path.Combine(served, "moss_climber", "level"));
+        File.WriteAllBytes(Path.Combine(served, "moss_climber", "level", "LevelBundle1.zip"), answer);
+        using var server = new LevelTool.Serving.StaticFileServer(served, 0);
+        server.Start();
+        StorageServer.BaseUrl = server.BaseUrl;
+        AppInfo.ReachabilityProbe = () => NetworkReachability.ReachableViaLocalArea;
+
+        var (host, loader, ui) = Open(1);
+        Pump(host, () => loader.LevelBuilt || ui.IsErrorShown);
+
+        Assert.False(ui.IsErrorShown, what);
+        Assert.Equal(new[] { "t7" }, Built(loader).Select(o => o.Name));
+        Assert.Equal(cached, File.Exists(Path.Combine(DownloadManager.CacheFolder, "LevelBundle1.zip")));
     }
 }

@@ -47,8 +47,10 @@ public sealed class UpdateBundleLevelJobTests : IDisposable
     [Fact]
     public void RefreshFillsTheCacheSoTheNextLoadNeedsNoNetwork()
     {
-        var bundle1 = TmxText.Bundle(("Level1.tmx", "one"));
-        var bundle2 = TmxText.Bundle(("Level21.tmx", "twenty-one"));
+        var one = TmxText.Map(1, 1, new[] { "1" });
+        var twentyOne = TmxText.Map(2, 1, new[] { "2,1" });
+        var bundle1 = TmxText.Bundle(("Level1.tmx", one));
+        var bundle2 = TmxText.Bundle(("Level21.tmx", twentyOne));
         File.WriteAllBytes(Path.Combine(_served, "moss_climber", "level", "LevelBundle1.zip"), bundle1);
         File.WriteAllBytes(Path.Combine(_served, "moss_climber", "level", "LevelBundle2.zip"), bundle2);
         StoreWithWorlds(2);
@@ -67,8 +69,8 @@ public sealed class UpdateBundleLevelJobTests : IDisposable
         // The server is gone: the level loader's first source, the cache, has both bundles.
         using var cached1 = DownloadManager.LoadLevelBundleFromLocal(5);
         using var cached2 = DownloadManager.LoadLevelBundleFromLocal(21);
-        Assert.Equal("one", LevelBundleReader.Read(1, cached1!, out _));
-        Assert.Equal("twenty-one", LevelBundleReader.Read(21, cached2!, out _));
+        Assert.Equal(one, LevelBundleReader.Read(1, cached1!, out _));
+        Assert.Equal(twentyOne, LevelBundleReader.Read(21, cached2!, out _));
         Assert.True(_data.LogLines.Contains("LOAD LEVEL DONE"));
     }
 
@@ -164,5 +166,29 @@ public sealed class UpdateBundleLevelJobTests : IDisposable
         Assert.True(DownloadManager.IsLevelBundleDownloaded(1));
         using var cached = DownloadManager.LoadLevelBundleFromLocal(2);
         Assert.Equal(level2, LevelBundleReader.Read(2, cached!, out _));
+    }
+
+    [Theory]
+    [InlineData(3, 3)]
+    [InlineData(5, 5)]
+    [InlineData(100_000, 5)]
+    public void A_manifest_with_any_number_of_worlds_asks_for_at_most_the_five_that_can_be_played(int listed, int asked)
+    {
+        StoreWithWorlds(listed);
+        var host = new HeadlessHost(resetEngine: false);
+        using var server = new StaticFileServer(_served, 0);
+        server.Start();
+        StorageServer.BaseUrl = server.BaseUrl;
+        var job = new UpdateBundleLevelJob();
+        job.Run();
+        Assert.True(host.RunUntil(() => job.State == JobState.Finish, 120));
+        host.RunUntil(() => server.RequestCount >= asked, 120);
+        host.RunFrames(2);
+        Assert.Equal(asked, server.RequestCount);
+
+        // What the boot keeps of the table, and so writes to "Global.dat", is bounded the same way.
+        var config = GameData.instance!.GetGlobalData<LevelConfig>();
+        Assert.Equal(listed > LevelConfig.MAX_WORLDS, config.DropExtraWorlds());
+        Assert.Equal(asked, config.worldLevels.Count);
     }
 }

@@ -1,6 +1,7 @@
 using Brambleway.Scripts.Manager;
 using Tessera.Core;
 using Tessera.Physics;
+using Quillon.Utilities;
 
 namespace Brambleway.Scripts.Objects;
 
@@ -23,7 +24,7 @@ public class Coin : Component
     {
         if (IsTaken || other.SceneObject.GetComponent<Brambleway.Scripts.Character.Player>() is null) return;
         IsTaken = true;
-        GameManager._gotCoin += 1;
+        GameManager._gotCoin = Saturating.Add(GameManager._gotCoin, 1);
         AudioManager.Instance?.PlayCharacterHitCoin();
         SceneObject.SetActive(false);
         if (Effect is not null) ObjectPool.Spawn(Effect, Transform.Position, Transform.Rotation);

@@ -5,6 +5,7 @@ using Tessera.Core;
 using Tessera.Graphics;
 using Tessera.Physics;
 using Tessera.UI;
+using Quillon.Utilities;
 
 namespace Brambleway.Scripts.Objects;
 
@@ -92,7 +93,7 @@ public class FlyAds : Component, IWorldTapHandler
     private void OnAdCompleted()
     {
         _requestPending = false;
-        GameManager._gotCoin += CoinToAdd;
+        GameManager._gotCoin = Saturating.Add(GameManager._gotCoin, CoinToAdd);
         AudioManager.Instance?.PlayCharacterHitCoin();
         SceneObject.SetActive(false);
     }

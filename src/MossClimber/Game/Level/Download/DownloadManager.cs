@@ -36,7 +36,7 @@ public static class DownloadManager
 
     public static bool IsSuccess(HttpResult result) => result.StatusCode is >= 200 and <= 299 or 304;
 
-    public static void DownloadManifest(Action<string>? onDownloaded = null, Action? onFailed = null)
+    public static void DownloadManifest(Action<string>? onDownloaded = null, Action? onFailed = null, float timeoutSeconds = Http.DEFAULT_TIMEOUT_SECONDS)
     {
         var url = ManifestUrl;
         Http.Get(url, result =>
@@ -44,7 +44,7 @@ public static class DownloadManager
             Log.Error(result.Url);
             if (IsSuccess(result)) onDownloaded?.Invoke(result.Text);
             else onFailed?.Invoke();
-        });
+        }, timeoutSeconds);
     }
 
     public static void DownloadLevel(int level, Action<string>? onLevelLoaded = null, Action? onFailed = null)
@@ -61,7 +61,7 @@ public static class DownloadManager
         });
     }
 
-    public static void DownloadLevelBundle(int levelBundle, Action<byte[]>? onLevelLoaded = null, Action? onFailed = null)
+    public static void DownloadLevelBundle(int levelBundle, Action<byte[]>? onLevelLoaded = null, Action? onFailed = null, float timeoutSeconds = Http.DEFAULT_TIMEOUT_SECONDS)
     {
         Http.Get(LevelBundleUrl(levelBundle), result =>
         {
@@ -71,13 +71,20 @@ public static class DownloadManager
                 onFailed?.Invoke();
                 return;
             }
+            // A 200 with junk or an error page must not replace a good cached bundle.
+            if (!LevelBundleReader.IsUsableBundle(levelBundle, result.Bytes, out var problem))
+            {
+                Log.Error($"Level bundle {levelBundle} from the server is not usable ({problem}); the cache is kept");
+                onFailed?.Invoke();
+                return;
+            }
             var unchanged = result.IsFromCache && IsLevelBundleDownloaded(levelBundle);
             if (!unchanged) SaveLevelBundleFile(result.Bytes, LevelBundleFileName(levelBundle));
             Log.Info(unchanged
                 ? $"Level bundle {levelBundle} unchanged on the server ({result.StatusCode}), cache kept"
                 : $"Level bundle {levelBundle} downloaded ({result.StatusCode}, {result.Bytes.Length} bytes), cache written");
             onLevelLoaded?.Invoke(result.Bytes);
-        });
+        }, timeoutSeconds);
     }
 
     public static void DownloadCurrentLevelBundle(int bundle) => DownloadLevelBundle(bundle, static _ => { }, static () => { });
@@ -130,6 +137,22 @@ public static class DownloadManager
 
     public static bool CheckDownloaded(string assetName) => false;
 
+    /// <summary>Deletes the cached bundle of world <paramref name="levelBundle"/> (it was found unusable).</summary>
+    public static void RemoveCachedBundle(int levelBundle)
+    {
+        var path = Path.Combine(CacheFolder, LevelBundleFileName(levelBundle));
+        try
+        {
+            if (!File.Exists(path)) return;
+            File.Delete(path);
+            Log.Warning($"Removed the unusable cached bundle {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Can not remove the unusable cached bundle {path}: {e.Message}");
+        }
+    }
+
     /// <summary>
     /// Cache files are named only by the level or world number, never by anything the server
     /// sends, and are written through a temporary file so a crash leaves the old copy whole.
@@ -138,15 +161,7 @@ public static class DownloadManager
     {
         try
         {
-            Directory.CreateDirectory(CacheFolder);
-            var path = Path.Combine(CacheFolder, Path.GetFileName(fileName));
-            var temp = path + ".tmp";
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(data);
-                stream.Flush(true);
-            }
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.Write(Path.Combine(CacheFolder, Path.GetFileName(fileName)), data);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

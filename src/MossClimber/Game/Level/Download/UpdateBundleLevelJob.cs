@@ -22,7 +22,7 @@ public class UpdateBundleLevelJob : CoroutineJob
         {
             try
             {
-                worlds = store.GetGlobalData<LevelConfig>()?.worldLevels?.Count ?? 0;
+                worlds = store.GetGlobalData<LevelConfig>()?.CountWorlds() ?? 0;
             }
             catch (GlobalDataNotLoadedException e)
             {

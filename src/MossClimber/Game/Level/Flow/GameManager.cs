@@ -2,6 +2,7 @@ using _Game.Scripts.Data.ProfileData;
 using Quillon.Data;
 using Quillon.Event;
 using Tessera.Core;
+using Quillon.Utilities;
 
 namespace Brambleway.Scripts.Manager;
 
@@ -40,7 +41,7 @@ public class GameManager : Component
     {
         isGameOver = false;
         _gotCoin = 0;
-        _heart = playerData.life + 2;
+        _heart = Saturating.Add(playerData.life, 2);
         _UIManager?.SetHeart(_heart);
         AudioManager.Instance?.PlayMainMusic();
         LevelManager.Track(GameEvent.UI.MainGame, null);

@@ -56,6 +56,32 @@ public static class LevelBundleReader
         }
     }
 
+    /// <summary>
+    /// Whether <paramref name="bytes"/> is a bundle of world <paramref name="world"/>: a readable
+    /// zip that holds at least one of the world's levels, each of which reads as a level.
+    /// </summary>
+    public static bool IsUsableBundle(int world, byte[] bytes, out string? problem)
+    {
+        problem = null;
+        var first = 20 * (world - 1) + 1;
+        var found = 0;
+        for (var level = first; level < first + 20; level++)
+        {
+            var text = Read(level, new MemoryStream(bytes, writable: false), out problem);
+            if (problem is not null) return false;
+            if (text.Length == 0) continue;
+            var parsed = TmxReader.Read(text, out var error);
+            if (parsed is null || !parsed.HasMap)
+            {
+                problem = $"level {level}: {error ?? "no map element"}";
+                return false;
+            }
+            found++;
+        }
+        if (found == 0) problem = $"holds none of the levels {first} to {first + 19}";
+        return found > 0;
+    }
+
     public static bool IsReadableZip(byte[] bytes)
     {
         try

@@ -7,7 +7,7 @@ namespace Brambleway.Scripts.Manager;
 
 /// <summary>
 /// Turns the level number in "CurrentLevel" into a playable world: loads the world's tile set,
-/// gets the level text (cache, then server, or the packaged bundle when offline), builds every
+/// gets the level text (cache, then server, then the packaged bundle), builds every
 /// tile and object in one frame, waits a second and starts play.
 /// </summary>
 public sealed class LevelLoader : Component
@@ -95,19 +95,22 @@ public sealed class LevelLoader : Component
         var stream = DownloadManager.LoadLevelBundleFromLocal(level);
         if (stream is not null)
         {
-            var text = LevelBundleReader.Read(level, stream, out var error);
-            if (error is null)
+            var parsed = ReadFromBundle(level, stream, "cached bundle");
+            if (parsed is not null)
             {
                 Log.Info($"Level {level}: read from the level cache");
-                yield return LoadLevel(text);
+                yield return BuildLevel(parsed);
                 yield break;
             }
-            // A damaged cache file must not lock the player out of a level: read it as missing.
-            Log.Error($"Cached bundle of world {DownloadManager.WorldOf(level)} is unusable ({error})");
+            // Nothing would ever replace a cache file that stays unusable: drop it and ask again.
+            DownloadManager.RemoveCachedBundle(DownloadManager.WorldOf(level));
         }
         Log.Error("Can not load level from Local");
         yield return LoadLevelFromServer(level);
     }
+
+    /// <summary>How long a level load waits for the server before it plays the packaged bundle.</summary>
+    public const float SERVER_TIMEOUT_SECONDS = 10f;
 
     public IEnumerator LoadLevelFromServer(int level)
     {
@@ -123,18 +126,18 @@ public sealed class LevelLoader : Component
         {
             bytes = b;
             loaded = true;
-        }, () => loaded = true);
+        }, () => loaded = true, SERVER_TIMEOUT_SECONDS);
         while (!loaded) yield return null;
-        if (bytes is not null)
+        var parsed = bytes is null ? null : ReadFromBundle(level, new MemoryStream(bytes), "server's bundle");
+        if (parsed is not null)
         {
             Log.Info($"Level {level}: read from the storage server");
-            yield return LoadLevel(GetLevelFromBundle(level, new MemoryStream(bytes)));
+            yield return BuildLevel(parsed);
+            yield break;
         }
-        else
-        {
-            Log.Error("Can not load level from server");
-            _uiManager?.ShowErrorPanel();
-        }
+        // A level that ships is always playable: a broken server falls back to the packaged copy.
+        Log.Error("Can not load level from server");
+        yield return LoadLevelFromStreaming(level);
     }
 
     public IEnumerator LoadLevelFromStreaming(int level)
@@ -154,6 +157,25 @@ public sealed class LevelLoader : Component
         }
     }
 
+    /// <summary>The level read out of a bundle, or null with the reason logged (no such entry, bad zip, refused TMX).</summary>
+    private TmxLevel? ReadFromBundle(int level, Stream data, string source)
+    {
+        var text = LevelBundleReader.Read(level, data, out var error);
+        if (error is null && text.Length == 0) error = $"holds no level {level}";
+        TmxLevel? parsed = null;
+        if (error is null)
+        {
+            parsed = TmxReader.Read(text, out error);
+            if (parsed is not null && !parsed.HasMap)
+            {
+                parsed = null;
+                error = "no map element";
+            }
+        }
+        if (parsed is null) Log.Error($"Level {level}: the {source} is unusable ({error})");
+        return parsed;
+    }
+
     public string GetLevelFromBundle(int level, Stream data)
     {
         var text = LevelBundleReader.Read(level, data, out var error);
@@ -167,10 +189,6 @@ public sealed class LevelLoader : Component
 
     public IEnumerator LoadLevel(string levelData)
     {
-        flyAdsCount = 0;
-        hasMagnetAdded = false;
-        hasFlyAdAdded = false;
-        CreatedCount = 0;
         // An unreadable bundle hands over the empty text; its reason is already in the log.
         var bundleFailed = _bundleUnreadable && levelData.Length == 0;
         _bundleUnreadable = false;
@@ -181,12 +199,27 @@ public sealed class LevelLoader : Component
             level = TmxReader.Read(levelData, out var error);
             if (level is null) reason = error ?? "unreadable";
             else if (!level.HasMap) reason = "no map element";
-            else if (!_tileWorldFailed && tilesList.Count == 0) reason = "no tile set to build it with";
         }
-        // Nothing is built from a tile set that failed to load, whatever the list holds.
-        if (level is null || !level.HasMap || _tileWorldFailed || tilesList.Count == 0)
+        if (level is null || !level.HasMap)
         {
             if (reason is not null) Log.Error($"Level {currentLevel} cannot be built: {reason}");
+            _uiManager?.ShowErrorPanel();
+            yield break;
+        }
+        yield return BuildLevel(level);
+    }
+
+    /// <summary>Builds a level that has been read, or shows the error panel when there is no tile set to build it with.</summary>
+    private IEnumerator BuildLevel(TmxLevel level)
+    {
+        flyAdsCount = 0;
+        hasMagnetAdded = false;
+        hasFlyAdAdded = false;
+        CreatedCount = 0;
+        // Nothing is built from a tile set that failed to load, whatever the list holds.
+        if (_tileWorldFailed || tilesList.Count == 0)
+        {
+            if (!_tileWorldFailed) Log.Error($"Level {currentLevel} cannot be built: no tile set to build it with");
             _uiManager?.ShowErrorPanel();
             yield break;
         }

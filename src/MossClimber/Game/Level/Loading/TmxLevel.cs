@@ -9,5 +9,12 @@ public sealed class TmxLevel
 
     public bool HasMap { get; set; }
 
+    /// <summary>Layers, cells and non-empty placements read so far, against the reader's per-level limits.</summary>
+    public int LayerCount { get; set; }
+
+    public int CellCount { get; set; }
+
+    public int BuiltCount { get; set; }
+
     public List<TmxPlacement> Placements { get; } = new();
 }

@@ -15,8 +15,17 @@ public static class TmxReader
     public const int MAX_MAP_WIDTH = 2000;
     public const int MAX_MAP_HEIGHT = 200;
 
-    /// <summary>Most cells one layer may hold, and most objects one level may hold.</summary>
+    /// <summary>Most cells a level may hold, over all its layers together.</summary>
     public const int MAX_CELLS = MAX_MAP_WIDTH * MAX_MAP_HEIGHT;
+
+    /// <summary>Most tile layers a level may have (ours have one).</summary>
+    public const int MAX_LAYERS = 8;
+
+    /// <summary>Most objects a level may hold (ours have a few dozen at most).</summary>
+    public const int MAX_OBJECTS = 10_000;
+
+    /// <summary>Most non-empty cells and objects together, each of which becomes a scene object (ours have under 2,000).</summary>
+    public const int MAX_BUILT = 50_000;
 
     /// <summary>
     /// Lines of a layer's inner markup beyond the map rows: the usual layout adds four (the empty
@@ -83,17 +92,27 @@ public static class TmxReader
                             error = $"line {line}: object needs integer x, y and gid";
                             return null;
                         }
-                        if (++objects > MAX_CELLS)
+                        if (++objects > MAX_OBJECTS)
                         {
-                            error = $"line {line}: level holds more than {MAX_CELLS} objects, the most a {MAX_MAP_WIDTH} x {MAX_MAP_HEIGHT} map may have";
+                            error = $"line {line}: level holds more than {MAX_OBJECTS} objects";
+                            return null;
+                        }
+                        if (gid != 0 && ++level.BuiltCount > MAX_BUILT)
+                        {
+                            error = $"line {line}: level holds more than {MAX_BUILT} tiles and objects";
                             return null;
                         }
                         level.Placements.Add(new TmxPlacement(x, y, gid, reader.GetAttribute("name"), line));
                         reader.Read();
                         break;
                     case "layer":
+                        if (++level.LayerCount > MAX_LAYERS)
+                        {
+                            error = $"line {line}: level has more than {MAX_LAYERS} layers";
+                            return null;
+                        }
                         var inner = reader.ReadInnerXml(); // moves past the layer's end tag
-                        error = ReadLayerGrid(inner, level, line);
+                        error = TmxLayerData.Read(inner, level, line);
                         if (error is not null) return null;
                         break;
                     default:
@@ -123,7 +142,6 @@ public static class TmxReader
         {
             return $"line {firstLine}: layer has {lineCount} lines, more than {MAX_LAYER_LINES} for a map at most {MAX_MAP_HEIGHT} high";
         }
-        var cells = 0;
         var lines = inner.Split('\n');
         for (var i = 0; i < lines.Length - 1; i++)
         {
@@ -135,16 +153,24 @@ public static class TmxReader
                 var piece = comma < 0 ? rest : rest[..comma];
                 if (int.TryParse(piece.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var gid))
                 {
-                    if (++cells > MAX_CELLS)
-                    {
-                        return $"line {firstLine + i}: layer holds more than {MAX_CELLS} cells, the most a {MAX_MAP_WIDTH} x {MAX_MAP_HEIGHT} map may have";
-                    }
-                    level.Placements.Add(new TmxPlacement(j, level.Height - i, gid, "", firstLine + i));
+                    var refused = AddCell(level, j, level.Height - i, gid, firstLine + i);
+                    if (refused is not null) return refused;
                 }
                 if (comma < 0) break;
                 rest = rest[(comma + 1)..];
             }
         }
+        return null;
+    }
+
+    /// <summary>Adds one cell, or says which per-level limit it breaks.</summary>
+    internal static string? AddCell(TmxLevel level, int x, int y, int gid, int line)
+    {
+        if (++level.CellCount > MAX_CELLS)
+            return $"line {line}: level holds more than {MAX_CELLS} cells, the most a {MAX_MAP_WIDTH} x {MAX_MAP_HEIGHT} map may have";
+        if (gid != 0 && ++level.BuiltCount > MAX_BUILT)
+            return $"line {line}: level holds more than {MAX_BUILT} tiles and objects";
+        level.Placements.Add(new TmxPlacement(x, y, gid, "", line));
         return null;
     }
 

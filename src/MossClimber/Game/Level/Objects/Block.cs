@@ -198,7 +198,7 @@ public class Block : Component
             AudioManager.Instance?.PlayCharacterHitCoin();
             AudioManager.Instance?.PlayCharacterHitBlock();
             // Counted at once; the coin only flies up and vanishes.
-            GameManager._gotCoin += 1;
+            GameManager._gotCoin = Saturating.Add(GameManager._gotCoin, 1);
             if (rockObj is not null) ObjectPool.Spawn(rockObj, item.Transform.Position, item.Transform.Rotation);
             StartRoutine(CommonMoveObject.BounceObject(item.Transform, p, new Vector2(p.X, p.Y + COIN_BOUNCE_HEIGHT), COIN_BOUNCE_TIME));
             SceneObject.Destroy(item, COIN_LIFE_TIME);

@@ -97,9 +97,7 @@ public sealed class FileNotificationService : ILocalNotificationService
             }
             var items = new List<Entry>(_pending.Count);
             foreach (var r in _pending) items.Add(new Entry { due = r.DueUtc, title = r.Content.Title, body = r.Content.Body });
-            var temp = path + ".tmp";
-            File.WriteAllText(temp, JsonSerializer.Serialize(items));
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.WriteText(path, JsonSerializer.Serialize(items));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

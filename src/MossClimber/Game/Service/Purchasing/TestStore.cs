@@ -152,12 +152,9 @@ public sealed class TestStore : IPurchaseStore
     private void Save()
     {
         var path = _file();
-        var temp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllText(temp, JsonSerializer.Serialize(_ledger));
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.WriteText(path, JsonSerializer.Serialize(_ledger));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
