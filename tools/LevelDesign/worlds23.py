@@ -103,8 +103,9 @@ def progress(n):
 
 def target_length(n):
     if n in BREATHERS: return 225
-    # a boss level's fight takes time of its own: a shorter road to it
-    return 285 + int(85 * progress(n)) - (40 if n in BOSSES else 0)
+    # a boss level's fight takes time of its own, and so does hanging in an updraft: a shorter road
+    wind = sum(1 for piece in PLANS[n][1].split('|') if piece.split()[0] in ('updraft', 'windpit'))
+    return 285 + int(85 * progress(n)) - (40 if n in BOSSES else 0) - 10 * wind
 
 def target_enemies(n):
     """Enemies per 100 tiles: from about 2.5 at a world's start to 5 at its end, world 3 a little above world 2."""
@@ -141,7 +142,7 @@ def act2_pool(n, r):
             lambda: (f'bridge {w(5, 3)}', 0, True),
             lambda: (f'firepit {w(3, 2)}', 0, True),
             lambda: ('stones', 0, True),
-            lambda: ('stairs', 0, False),
+            lambda: ('hill', 0, False),
             lambda: (f"ride {r.choice(['ph', 'pv', 'pz'])}", 0, True),
         ]
     else:
@@ -150,7 +151,7 @@ def act2_pool(n, r):
             lambda: ('lift2', 0, True),
             lambda: (f'fishpit {min(5, w(4, 1))}', 0, True),
             lambda: (f"ride {r.choice(['pv', 'pz', 'ph'])}", 0, True),
-            lambda: ('stairs', 0, False),
+            lambda: ('hill', 0, False),
         ]
     # the updrafts stay with the levels built around them: a player hangs in the wind a while
     # the world's own pieces come up more often late in the world
@@ -171,13 +172,14 @@ def act2(n, r, length_of):
 GAPS = {'pit', 'bridge', 'windpit', 'firepit', 'fishpit', 'lift2', 'drop', 'ride', 'stones'}
 
 def room_of(entry):
-    """How many more enemies a piece takes: runs one per five tiles, tiers one per six, a low ceiling one."""
+    """How many more enemies a piece takes, and which: runs one per five tiles (birds too), tiers one
+    per six and a low ceiling one (walkers: a cactus's spines under a roof leave no way through)."""
     words = entry.split()
     what, args = words[0], words[1:]
-    if what == 'run': return max(0, int(args[0]) // 5 - (len(args) - 1)), True
-    if what == 'tier': return max(0, int(args[0]) // 6 - (len(args) - 1)), False
-    if what == 'overhang': return (1 if len(args) == 1 else 0), False
-    return 0, False
+    if what == 'run': return max(0, int(args[0]) // 5 - (len(args) - 1)), 'open'
+    if what == 'tier': return max(0, int(args[0]) // 6 - (len(args) - 1)), 'roofed'
+    if what == 'overhang': return (1 if len(args) == 1 else 0), 'roofed'
+    return 0, None
 
 def share_enemies(n, entries, have, length, r):
     """Enemies for the level: spread evenly over the pieces with room and the landings after gaps,
@@ -187,11 +189,13 @@ def share_enemies(n, entries, have, length, r):
     t = progress(n)
     ground = th['walkers'] + (th['late'] if t > 0.3 else th['late'][:1])
     need = round(target_enemies(n) * length / 100) - have
-    room, flying, guard = [], [], []
+    roofed = [k for k in ground if k != 'cactus']
+    room, cover, guard = [], [], []
     for e in entries:
-        k, fl = room_of(e)
-        room.append(k); flying.append(fl)
-        guard.append(1 if e.split()[0] in GAPS and n not in BREATHERS and t > 0.1 else 0)
+        k, c = room_of(e)
+        room.append(k); cover.append(c)
+        # a landing gets a guard to stomp; the flying fish already guard their own pits
+        guard.append(1 if e.split()[0] in GAPS - {'fishpit'} and n not in BREATHERS and t > 0.1 else 0)
     extra = [[] for _ in entries]
     posted = [[] for _ in entries]
     while need > 0:
@@ -200,7 +204,7 @@ def share_enemies(n, entries, have, length, r):
         take = open_ if need >= len(open_) else [open_[int(k * len(open_) / need)] for k in range(need)]
         for i in take:
             if room[i]:
-                extra[i].append(r.choice(ground + th['flyers'] if flying[i] else ground))
+                extra[i].append(r.choice(ground + th['flyers'] if cover[i] == 'open' else roofed))
                 room[i] -= 1
             else:
                 posted[i].append(r.choice(th['guards']))
