@@ -219,12 +219,14 @@ def share_enemies(n, entries, have, length, r):
 def lay(L, n, entries):
     """Pieces in order, with a checkpoint every 45 tiles or so; 'guard K' posts K on the landing just laid."""
     since = 0
-    for entry in entries:
+    for k, entry in enumerate(entries):
         words = entry.split()
-        if words[0] == 'guard':
-            enemy(L, -3, words[1])
-            continue
+        if words[0] == 'guard': continue
         since += set_piece(L, n, words)
+        # the piece's guards stand on its own landing, before any checkpoint that follows it
+        for after in entries[k + 1:]:
+            if not after.startswith('guard '): break
+            enemy(L, -3, after.split()[1])
         if since >= 45:
             L.flat(4).check()
             since = 0
