@@ -143,14 +143,14 @@ def act2_pool(n, r):
             lambda: (f'firepit {w(3, 2)}', 0, True),
             lambda: ('stones', 0, True),
             lambda: ('hill', 0, False),
-            lambda: (f"ride {r.choice(['ph', 'pv', 'pz'])}", 0, True),
+            lambda: (f"ride {r.choice(['ph', 'pv'])}", 0, True),   # the zigzag lift stays with the levels built on it
         ]
     else:
         own = [
             lambda: (f"drop {r.choice(['pf', 'pf', 'crumble'])}", 0, True),
             lambda: ('lift2', 0, True),
             lambda: (f'fishpit {min(5, w(4, 1))}', 0, True),
-            lambda: (f"ride {r.choice(['pv', 'pz', 'ph'])}", 0, True),
+            lambda: (f"ride {r.choice(['pv', 'ph'])}", 0, True),
             lambda: ('hill', 0, False),
         ]
     # the updrafts stay with the levels built around them: a player hangs in the wind a while
@@ -161,11 +161,12 @@ def act2(n, r, length_of):
     """Pieces for the second act, added until the course reaches its length."""
     pool = act2_pool(n, r)
     picks = []
-    last = None
+    left = []
     while length_of(picks) < target_length(n):
-        f = r.choice(pool)
-        if f is last: continue
-        last = f
+        # every piece of the pool once before any comes back, so a second act does not repeat itself
+        if not left: left = list(pool)
+        f = r.choice(left)
+        left.remove(f)
         picks.append(list(f()))
     return picks
 
@@ -194,8 +195,9 @@ def share_enemies(n, entries, have, length, r):
     for e in entries:
         k, c = room_of(e)
         room.append(k); cover.append(c)
-        # a landing gets a guard to stomp; the flying fish already guard their own pits
-        guard.append(1 if e.split()[0] in GAPS - {'fishpit'} and n not in BREATHERS and t > 0.1 else 0)
+        # a landing gets a guard to stomp; the flying fish already guard their own pits, and a ride's
+        # landing stays clear, as the player comes off the platform at its pace, not his own
+        guard.append(1 if e.split()[0] in GAPS - {'fishpit', 'ride'} and n not in BREATHERS and t > 0.1 else 0)
     extra = [[] for _ in entries]
     posted = [[] for _ in entries]
     while need > 0:
