@@ -137,6 +137,11 @@ def act2_pool(n, r):
         lambda: (f'pit {w(3, 2)}', 0, True),
         lambda: (f'overhang {8 + 2 * int(2 * t)}', 1, False),
     ]
+    if t > 0.4:
+        # late in the world two of its own stand together: a stomp and a jump in one breath
+        th = THEME[2 if n <= 40 else 3]
+        duo = [k for k in th['walkers'] + th['late'] if k != 'cactus']
+        common.append(lambda: (f"pair {r.choice(duo)} {r.choice(th['walkers'])}", 0, False))
     if n <= 40:
         own = [
             lambda: (f'bridge {w(5, 3)}', 0, True),
@@ -161,12 +166,13 @@ def act2(n, r, length_of):
     """Pieces for the second act, added until the course reaches its length."""
     pool = act2_pool(n, r)
     picks = []
-    left = []
+    left, last = [], None
     while length_of(picks) < target_length(n):
         # every piece of the pool once before any comes back, so a second act does not repeat itself
         if not left: left = list(pool)
-        f = r.choice(left)
+        f = r.choice([g for g in left if g is not last] or left)
         left.remove(f)
+        last = f
         picks.append(list(f()))
     return picks
 
@@ -174,11 +180,12 @@ GAPS = {'pit', 'bridge', 'windpit', 'firepit', 'fishpit', 'lift2', 'drop', 'ride
 
 def room_of(entry):
     """How many more enemies a piece takes, and which: runs one per five tiles (birds too), tiers one
-    per six and a low ceiling one (walkers: a cactus's spines under a roof leave no way through)."""
+    per six past their first six and a low ceiling one (walkers: a cactus's spines under a roof leave no way through)."""
     words = entry.split()
     what, args = words[0], words[1:]
     if what == 'run': return max(0, int(args[0]) // 5 - (len(args) - 1)), 'open'
-    if what == 'tier': return max(0, int(args[0]) // 6 - (len(args) - 1)), 'roofed'
+    # the first tiles of a tier stay clear: they are where the player lands or starts up
+    if what == 'tier': return max(0, (int(args[0]) - 6) // 6 - (len(args) - 1)), 'roofed'
     if what == 'overhang': return (1 if len(args) == 1 else 0), 'roofed'
     return 0, None
 
@@ -198,6 +205,9 @@ def share_enemies(n, entries, have, length, r):
         # a landing gets a guard to stomp; the flying fish already guard their own pits, and a ride's
         # landing stays clear, as the player comes off the platform at its pace, not his own
         guard.append(1 if e.split()[0] in GAPS - {'fishpit', 'ride'} and n not in BREATHERS and t > 0.1 else 0)
+    for i in range(len(entries) - 1):
+        # nor where the player waits for a lift or a falling platform to come round
+        if entries[i + 1].split()[0] in ('ride', 'lift2', 'drop'): guard[i] = 0
     extra = [[] for _ in entries]
     posted = [[] for _ in entries]
     while need > 0:
@@ -216,7 +226,7 @@ def share_enemies(n, entries, have, length, r):
     for i, e in enumerate(entries):
         out.append(' '.join([e] + extra[i]))
         for g in posted[i]: out.append(f'guard {g}')
-    return out
+    return out, need
 
 def lay(L, n, entries):
     """Pieces in order, with a checkpoint every 45 tiles or so; 'guard K' posts K on the landing just laid."""
@@ -251,10 +261,14 @@ def build(n, idea, text):
     course = lambda rest: first[:-1] + rest + first[-1:]
     r = random.Random(n * 104729)
     picks = act2(n, r, lambda ps: len(make(course([p[0] for p in ps])).ground))
-    entries = course([p[0] for p in picks])
-    bare = make(entries)
-    entries = share_enemies(n, entries, count_enemies(bare), len(bare.ground), r)
-    return make(entries)
+    while True:
+        entries = course([p[0] for p in picks])
+        bare = make(entries)
+        entries, short = share_enemies(n, entries, count_enemies(bare), len(bare.ground), r)
+        # too few places for the level's enemies: the last quiet piece of the second act becomes a run
+        quiet = [i for i, p in enumerate(picks) if p[0].split()[0] in ('hill', 'stones', 'climb2', 'blocks')]
+        if short <= 0 or not quiet: return make(entries)
+        picks[quiet[-1]] = [f'run {14 + 4 * int(2 * progress(n))}', 0, False]
 
 if __name__ == '__main__':
     root = sys.argv[1]
