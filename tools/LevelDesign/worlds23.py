@@ -124,7 +124,8 @@ THEME = {
 }
 
 def act2_pool(n, r):
-    """The world's pieces as (text, room for enemies, a gap to guard), harder with the level."""
+    """The world's pieces, harder with the level; each gives its text first (what follows it is a
+    first guess at its room for enemies: `room_of` and `GAPS` decide when they are shared out)."""
     t = progress(n)
     w = lambda lo, span: lo + int(span * t + r.random() * 0.8)
     if n in BREATHERS:
