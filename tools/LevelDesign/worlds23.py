@@ -4,7 +4,6 @@
 # low ceilings; both climb, split into two routes and hide a secret of more than one kind.
 from gen import *
 import sys, os
-root = sys.argv[1]
 
 # Each level: its idea, then its pieces. Harder along a world; the level after a boss is a breather.
 PLANS = {
@@ -92,16 +91,194 @@ PLANS = {
          "run 12 turtle | lift2 | tier 18 skel3 | blocks ?F? | drop pf | overhang 10 | trail | run 10"),
 }
 
-def build(n, idea, text):
-    L = begin(n, 12)
-    L.coinrow(-7, 1, 5)                 # coins right away: the magnet is the first one at x <= 30
-    L.flat(10).coinrow(-8, 2, 4)
-    run_pieces(L, n, text.replace('chainrun', 'run 12 chain'))
-    return finish(L, boss=has_boss(n))
+# The first act of each level (above) carries its idea; a second act of the world's own pieces
+# follows, longer and wider-gapped as the world goes on. Enemies are then shared out over the
+# second act's runs, tiers, low ceilings and landings until the level holds its share.
+BOSSES = {30, 40, 50, 60}
+BREATHERS = {31, 51}
 
-for n, (idea, text) in sorted(PLANS.items()):
-    world = (n - 1) // 20 + 1
-    L = build(n, idea, text)
-    write(L, os.path.join(root, f'world{world}'))
-    coins = sum(1 for it in L.items if it[2] == 22)
-    print(n, 'width', len(L.ground), 'coins', coins, '-', idea)
+def progress(n):
+    """0 at a world's first level, 1 at its last."""
+    return ((n - 1) % 20) / 19
+
+def target_length(n):
+    if n in BREATHERS: return 225
+    # a boss level's fight takes time of its own, and so does hanging in an updraft: a shorter road
+    wind = sum(1 for piece in PLANS[n][1].split('|') if piece.split()[0] in ('updraft', 'windpit'))
+    return 285 + int(85 * progress(n)) - (40 if n in BOSSES else 0) - 10 * wind
+
+def target_enemies(n):
+    """Enemies per 100 tiles: from about 2.5 at a world's start to 5 at its end, world 3 a little above world 2."""
+    if n in BREATHERS: return 1.3
+    return 2.5 + 2.4 * progress(n) + (0.2 if n > 40 else 0.0)
+
+THEME = {
+    2: {'walkers': ['beetle', 'snail', 'crab', 'beetle', 'cactus'],
+        'late': ['hedgehog', 'skel1', 'skel2'],
+        'flyers': ['bird', 'vbird'],
+        'guards': ['beetle', 'snail', 'crab']},
+    3: {'walkers': ['turtle', 'frog', 'snail', 'turtle'],
+        'late': ['hedgehog', 'skel1', 'skel3', 'skel4'],
+        'flyers': ['bird', 'vbird'],
+        'guards': ['turtle', 'snail', 'frog', 'skel1']},
+}
+
+def act2_pool(n, r):
+    """The world's pieces, harder with the level; each gives its text first (what follows it is a
+    first guess at its room for enemies: `room_of` and `GAPS` decide when they are shared out)."""
+    t = progress(n)
+    w = lambda lo, span: lo + int(span * t + r.random() * 0.8)
+    if n in BREATHERS:
+        return [lambda: ('run 14', 1, False), lambda: ('hill', 0, False), lambda: ('blocks B?B', 0, False),
+                lambda: ('tier 16', 1, False), lambda: ('climb2 5', 0, False)]
+    common = [
+        lambda: (f'run {14 + 4 * int(2 * t)}', 2 + int(2 * t), False),
+        lambda: (f'tier {16 + 2 * int(2 * t)}', 2 + int(t + 0.5), False),
+        lambda: (f'climb2 {w(5, 3)}', 0, False),
+        lambda: (f'pit {w(3, 2)}', 0, True),
+        lambda: (f'overhang {8 + 2 * int(2 * t)}', 1, False),
+    ]
+    if t > 0.4:
+        # late in the world two of its own stand together: a stomp and a jump in one breath
+        th = THEME[2 if n <= 40 else 3]
+        duo = [k for k in th['walkers'] + th['late'] if k != 'cactus']
+        common.append(lambda: (f"pair {r.choice(duo)} {r.choice(th['walkers'])}", 0, False))
+    if n <= 40:
+        own = [
+            lambda: (f'bridge {w(5, 3)}', 0, True),
+            lambda: (f'firepit {w(3, 2)}', 0, True),
+            lambda: ('stones', 0, True),
+            lambda: ('hill', 0, False),
+            lambda: (f"ride {r.choice(['ph', 'pv'])}", 0, True),   # the zigzag lift stays with the levels built on it
+        ]
+    else:
+        own = [
+            lambda: (f"drop {r.choice(['pf', 'pf', 'crumble'])}", 0, True),
+            lambda: ('lift2', 0, True),
+            lambda: (f'fishpit {min(5, w(4, 1))}', 0, True),
+            lambda: (f"ride {r.choice(['pv', 'ph'])}", 0, True),
+            lambda: ('hill', 0, False),
+        ]
+    # the updrafts stay with the levels built around them: a player hangs in the wind a while
+    # the world's own pieces come up more often late in the world
+    return common + own + own * (1 if t > 0.5 else 0)
+
+def act2(n, r, length_of):
+    """Pieces for the second act, added until the course reaches its length."""
+    pool = act2_pool(n, r)
+    picks = []
+    left, last = [], None
+    while length_of(picks) < target_length(n):
+        # every piece of the pool once before any comes back, so a second act does not repeat itself
+        if not left: left = list(pool)
+        f = r.choice([g for g in left if g is not last] or left)
+        left.remove(f)
+        last = f
+        picks.append(list(f()))
+    return picks
+
+GAPS = {'pit', 'bridge', 'windpit', 'firepit', 'fishpit', 'lift2', 'drop', 'ride', 'stones'}
+
+def room_of(entry):
+    """How many more enemies a piece takes, and which: runs one per five tiles (birds too), tiers one
+    per six past their first six and a low ceiling one (walkers: a cactus's spines under a roof leave no way through)."""
+    words = entry.split()
+    what, args = words[0], words[1:]
+    if what == 'run': return max(0, int(args[0]) // 5 - (len(args) - 1)), 'open'
+    # the first tiles of a tier stay clear: they are where the player lands or starts up
+    if what == 'tier': return max(0, (int(args[0]) - 6) // 6 - (len(args) - 1)), 'roofed'
+    if what == 'overhang': return (1 if len(args) == 1 else 0), 'roofed'
+    return 0, None
+
+def share_enemies(n, entries, have, length, r):
+    """Enemies for the level: spread evenly over the pieces with room and the landings after gaps,
+    one round at a time, until the level holds its share."""
+    world = 2 if n <= 40 else 3
+    th = THEME[world]
+    t = progress(n)
+    ground = th['walkers'] + (th['late'] if t > 0.3 else th['late'][:1])
+    need = round(target_enemies(n) * length / 100) - have
+    roofed = [k for k in ground if k != 'cactus']
+    room, cover, guard = [], [], []
+    for e in entries:
+        k, c = room_of(e)
+        room.append(k); cover.append(c)
+        # a landing gets a guard to stomp; the flying fish already guard their own pits, and a ride's
+        # landing stays clear, as the player comes off the platform at its pace, not his own
+        guard.append(1 if e.split()[0] in GAPS - {'fishpit', 'ride'} and n not in BREATHERS and t > 0.1 else 0)
+    for i in range(len(entries) - 1):
+        # nor where the player waits for a lift or a falling platform to come round
+        if entries[i + 1].split()[0] in ('ride', 'lift2', 'drop'): guard[i] = 0
+    extra = [[] for _ in entries]
+    posted = [[] for _ in entries]
+    while need > 0:
+        open_ = [i for i in range(len(entries)) if room[i] or guard[i]]
+        if not open_: break
+        take = open_ if need >= len(open_) else [open_[int(k * len(open_) / need)] for k in range(need)]
+        for i in take:
+            if room[i]:
+                extra[i].append(r.choice(ground + th['flyers'] if cover[i] == 'open' else roofed))
+                room[i] -= 1
+            else:
+                posted[i].append(r.choice(th['guards']))
+                guard[i] -= 1
+            need -= 1
+    out = []
+    for i, e in enumerate(entries):
+        out.append(' '.join([e] + extra[i]))
+        for g in posted[i]: out.append(f'guard {g}')
+    return out, need
+
+def lay(L, n, entries):
+    """Pieces in order, with a checkpoint every 45 tiles or so; 'guard K' posts K on the landing just laid."""
+    since = 0
+    for k, entry in enumerate(entries):
+        words = entry.split()
+        if words[0] == 'guard': continue
+        since += set_piece(L, n, words)
+        # the piece's guards stand on its own landing, before any checkpoint that follows it
+        for after in entries[k + 1:]:
+            if not after.startswith('guard '): break
+            enemy(L, -3, after.split()[1])
+        if since >= 45:
+            L.flat(4).check()
+            since = 0
+    if since > 12: L.flat(4).check()
+
+def count_enemies(L):
+    return sum(1 for it in L.items if 34 <= it[2] <= 53 and it[2] not in (43, 44, 45))
+
+def build(n, idea, text):
+    import random
+    text = text.replace('chainrun', 'run 12 chain')
+    first = [e.strip() for e in text.split('|')]
+    def make(entries):
+        L = begin(n, 12)
+        L.coinrow(-7, 1, 5)             # coins right away: the magnet is the first one at x <= 30
+        L.flat(10).coinrow(-8, 2, 4)
+        lay(L, n, entries)
+        return finish(L, boss=has_boss(n))
+    # the first act's last piece ('run 10') closes the whole course instead
+    course = lambda rest: first[:-1] + rest + first[-1:]
+    r = random.Random(n * 104729)
+    picks = act2(n, r, lambda ps: len(make(course([p[0] for p in ps])).ground))
+    while True:
+        entries = course([p[0] for p in picks])
+        bare = make(entries)
+        entries, short = share_enemies(n, entries, count_enemies(bare), len(bare.ground), r)
+        # too few places for the level's enemies: the last quiet piece of the second act becomes a run
+        quiet = [i for i, p in enumerate(picks) if p[0].split()[0] in ('hill', 'stones', 'climb2', 'blocks')]
+        if short <= 0 or not quiet: return make(entries)
+        picks[quiet[-1]] = [f'run {14 + 4 * int(2 * progress(n))}', 0, False]
+
+if __name__ == '__main__':
+    root = sys.argv[1]
+    only = {int(a) for a in sys.argv[2:]}
+    for n, (idea, text) in sorted(PLANS.items()):
+        if only and n not in only: continue
+        world = (n - 1) // 20 + 1
+        L = build(n, idea, text)
+        write(L, os.path.join(root, f'world{world}'))
+        coins = sum(1 for it in L.items if it[2] == 22)
+        e = count_enemies(L)
+        print(n, 'width', len(L.ground), 'coins', coins, 'enemies', e, 'per100', round(100 * e / len(L.ground), 1), '-', idea)
