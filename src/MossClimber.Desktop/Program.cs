@@ -66,7 +66,7 @@ public static class Program
         Scenes.Register(ShowcaseScene.SceneName, ShowcaseScene.BuildIndex, ShowcaseScene.Build);
         ThemePreviewScene.Register();
         // Until the game brings its own boot scene, something has to stand at build index 0.
-        if (Scenes.NameOf(0) is null) Scenes.Register("Boot", 0, static () => { });
+        if (Scenes.NameOf(0) is null) Scenes.Register(SceneNames.BOOT, 0, static () => { });
 
         if (options.Scene is not null && !Scenes.IsRegistered(options.Scene))
         {

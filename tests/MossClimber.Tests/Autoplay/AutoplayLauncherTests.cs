@@ -84,7 +84,7 @@ public class AutoplayLauncherTests : IDisposable
         Brambleway.Scripts.Manager.AnalyticsService.Reset();
         try
         {
-            RunProgram(file, out _, () => Settings.SetInt(Brambleway.Scripts.Manager.AnalyticsService.SETTING_KEY, analytics));
+            RunProgram(file, out _, () => Settings.SetInt(Brambleway.SettingKeys.ANALYTICS, analytics));
             Brambleway.Scripts.Manager.AnalyticsService.Flush();
 
             var lines = Directory.Exists(playersFolder) ? Directory.GetFiles(playersFolder).SelectMany(File.ReadAllLines).ToArray() : Array.Empty<string>();

@@ -106,7 +106,7 @@ public sealed class AdReviveScenarioTests : IDisposable
         GameSetup.RegisterAll();
         GameSceneBuilder.AddLevelReader = Course;
         Scenes.Load(0);
-        Assert.True(_host.StepUntil(() => !Bootstrap.isBooting && Scenes.IsLoaded(GameSetup.HOME_SCENE)));
+        Assert.True(_host.StepUntil(() => !Bootstrap.isBooting && Scenes.IsLoaded(SceneNames.HOME)));
         var profile = GameData.instance!.GetProfileData<PlayerData>();
         // Too poor for the coin revive, no spare lives: two hearts in the level.
         profile.coin = 0;

@@ -45,7 +45,7 @@ public static class BootScene
         var bootstrap = bootObject.AddComponent<Bootstrap>();
         bootstrap.configName = CONFIG_NAME;
         bootstrap.config = new GameBootstrapConfig(
-            new LoadBootstrapSceneJob { sceneName = GameSetup.HOME_SCENE },
+            new LoadBootstrapSceneJob { sceneName = SceneNames.HOME },
             new InitLocalPushJob { localPushConfig = ReminderSettings.Create() });
         // The boot scene opens once per launch, so there is one store controller.
         new SceneObject(IAPController.OBJECT_NAME).AddComponent<IAPController>();

@@ -29,10 +29,7 @@ public static class AutoplayLauncher
     public static bool IsInstalled => _tape is not null;
 
     /// <summary>The level's star rating as the level-clear panel recorded it; 0 while none is recorded.</summary>
-    public static int Stars => Level < 1 ? 0 : Settings.GetInt(StarKey(Level), 0);
-
-    /// <summary>The setting that holds a level's star rating.</summary>
-    public static string StarKey(int level) => "Star" + level.ToString(CultureInfo.InvariantCulture);
+    public static int Stars => Level < 1 ? 0 : Settings.GetInt(SettingKeys.Star(Level), 0);
 
     /// <summary>"cleared", "lost", "over", "playing", or "-" before the game scene opened.</summary>
     public static string Outcome => _monitor is { IsDestroyed: false } m ? m.Outcome : "-";
@@ -57,7 +54,7 @@ public static class AutoplayLauncher
         }
         else if (LaunchOptions.Autoplay)
         {
-            var level = LaunchOptions.Level ?? Math.Max(1, Settings.GetInt(GameSceneBuilder.CURRENT_LEVEL_KEY, 1));
+            var level = LaunchOptions.Level ?? CurrentLevelSetting.Playable;
             var result = FindRun(level, LaunchOptions.Seed ?? 0, out error);
             if (result is null) return false;
             Use(result);
@@ -116,7 +113,7 @@ public static class AutoplayLauncher
 
     private static void OnSceneOpened(Scene scene)
     {
-        if (scene.Name != GameSceneBuilder.SCENE_NAME || _tape is null) return;
+        if (scene.Name != SceneNames.GAME || _tape is null) return;
         var player = SceneObject.FindWithTag("Player")?.GetComponent<Player>();
         if (player is null)
         {

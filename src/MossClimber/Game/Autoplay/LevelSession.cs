@@ -82,7 +82,7 @@ public sealed class LevelSession : IDisposable
     /// </summary>
     public int Stars => RecordedStars;
 
-    public int RecordedStars => Settings.GetInt(AutoplayLauncher.StarKey(Level), 0);
+    public int RecordedStars => Settings.GetInt(SettingKeys.Star(Level), 0);
 
     public static LevelSession Open(LevelSessionOptions options)
     {

@@ -20,12 +20,6 @@ namespace Brambleway.Scripts.Manager;
 /// </summary>
 public class UIManager : Component
 {
-    public const string MORE_TIME_KEY = "MoreTime";
-    public const string STAR_KEY = "Star";
-    public const string LEVEL_KEY = "Level";
-    public const string CURRENT_LEVEL_KEY = "CurrentLevel";
-    public const string HOME_SCENE = "Home";
-    public const string GAME_SCENE = "Game";
     public const float MORE_TIME = 100f;
     public const float FLICKER_STEP = 0.1f;
     public const float FLICKER_TIME = 3f;
@@ -231,14 +225,14 @@ public class UIManager : Component
     {
         Advertising.HideBanner();
         Time.Scale = 1f;
-        Scenes.Load(GAME_SCENE);
+        Scenes.Load(SceneNames.GAME);
     }
 
     public void Back()
     {
         ScreenProfile.Track(GameEvent.UI.GameOver, null);
         Time.Scale = 1f;
-        Scenes.Load(HOME_SCENE);
+        Scenes.Load(SceneNames.HOME);
         AudioManager.Instance?.PlayMainMenuMusic();
     }
 
@@ -246,7 +240,7 @@ public class UIManager : Component
     {
         Advertising.HideBanner();
         Time.Scale = 1f;
-        Scenes.Load(HOME_SCENE);
+        Scenes.Load(SceneNames.HOME);
         AudioManager.Instance?.PlayMainMenuMusic();
         StopLevelClearEffect();
     }
@@ -254,7 +248,7 @@ public class UIManager : Component
     public void NextLevel()
     {
         Advertising.HideBanner();
-        Scenes.Load(GAME_SCENE);
+        Scenes.Load(SceneNames.GAME);
         StopLevelClearEffect();
     }
 
@@ -266,7 +260,7 @@ public class UIManager : Component
         yield return Wait.Seconds(1f);
         var data = playerData;
         if (data is not null) data.life = 2;
-        Settings.SetInt(MORE_TIME_KEY, 0);
+        Settings.SetInt(SettingKeys.MORE_TIME, 0);
         var r = Rng.Range(0, 4);
         var coins = data?.coin ?? 0;
         var adReady = Advertising.IsRewardedAdReady(AdsConstant.PLACEMENT_REWARDED_REVIVE);
@@ -393,24 +387,24 @@ public class UIManager : Component
         if (starImg is not null) starImg.Transform.LocalScale = System.Numerics.Vector2.Zero;
         if (x2Coin is not null) x2Coin.Interactable = Advertising.IsRewardedAdReady(AdsConstant.PLACEMENT_REWARDED_FREE_COIN);
         var data = playerData;
-        ScreenProfile.Track(GameEvent.Game.LevelCompleted, data?.currentLevel ?? Settings.GetInt(CURRENT_LEVEL_KEY, 0));
+        ScreenProfile.Track(GameEvent.Game.LevelCompleted, data?.currentLevel ?? CurrentLevelSetting.Stored);
         yield return Wait.Seconds(1f);
 
         IsLevelClearShown = true;
         maskPanel?.SetActive(true);
-        if (Settings.GetInt(CURRENT_LEVEL_KEY, 0) >= LevelLoader.MAX_LEVEL) ShowGameComplete();
+        if (CurrentLevelSetting.Stored >= LevelLoader.MAX_LEVEL) ShowGameComplete();
         levelClearPanel?.SetActive(true);
         var stars = StarRating(currentTimer, timeMax);
         LastStars = stars;
         if (starImg is not null && starSpr.Length >= stars) starImg.Sprite = starSpr[stars - 1];
 
-        var level = Settings.GetInt(CURRENT_LEVEL_KEY, 0);
-        Settings.SetInt(STAR_KEY + NumberText.Get(level), stars);
+        var level = CurrentLevelSetting.Stored;
+        Settings.SetInt(SettingKeys.Star(level), stars);
         // There is no level after the last one: progress stays on it, so neither the level
         // select nor NEXT can open a level that does not exist.
         var next = level >= LevelLoader.MAX_LEVEL ? LevelLoader.MAX_LEVEL : level + 1;
-        if (Settings.GetInt(LEVEL_KEY, 0) == level) Settings.SetInt(LEVEL_KEY, next);
-        Settings.SetInt(CURRENT_LEVEL_KEY, next);
+        if (Settings.GetInt(SettingKeys.LEVEL, 0) == level) Settings.SetInt(SettingKeys.LEVEL, next);
+        Settings.SetInt(SettingKeys.CURRENT_LEVEL, next);
         Settings.Save();
         if (data is not null)
         {
@@ -538,7 +532,7 @@ public class UIManager : Component
     protected override void OnStart()
     {
         if (x2Coin is not null) x2Coin.OnPressRefused += SayWhyNoDoubleCoins;
-        currentTimer = Settings.GetInt(MORE_TIME_KEY, 0) != 0 ? timeMax + MORE_TIME : timeMax;
+        currentTimer = Settings.GetInt(SettingKeys.MORE_TIME, 0) != 0 ? timeMax + MORE_TIME : timeMax;
         ShowCoins();
         if (fireButton is not null) fireButton.Color = normalColor;
         AudioManager.Instance?.RestoreMainMusic();
