@@ -117,7 +117,7 @@ public static class Program
         {
             host.FixedFrameTime = 1f / 60f;
             // A replay watched in the window skips the boot, so it brings up the sound itself.
-            MossClimber.Content.Audio.SoundStartup.Add();
+            Brambleway.Scripts.Manager.SoundStartup.Add(static () => MossClimber.Content.Assets.GameContent.Sounds, MossClimber.Content.Audio.AudioManagerBuilder.Create);
         }
         OpenFirstScene(options);
         host.Run(options.Frames, options.ScreenshotFile);

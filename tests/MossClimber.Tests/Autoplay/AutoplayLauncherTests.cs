@@ -1,3 +1,4 @@
+using Brambleway.Scripts.Manager;
 using Brambleway;
 using Brambleway.Autoplay;
 using MossClimber.Content.GameScene;
@@ -19,7 +20,7 @@ public class AutoplayLauncherTests : IDisposable
     {
         AutoplayLauncher.Uninstall();
         LaunchOptions.Reset();
-        GameSceneBuilder.AddLevelReader = null;
+        LevelOpener.AddLevelReader = null;
         GameData.instance = null;
         RunSummary.Clear();
         AppInfo.ClearQuitRequest();
@@ -46,7 +47,7 @@ public class AutoplayLauncherTests : IDisposable
         RunSummary.Clear();
         GameSetup.RegisterAll();
         GameSceneBuilder.Register();
-        GameSceneBuilder.AddLevelReader = TestCourse.Build;
+        LevelOpener.AddLevelReader = TestCourse.Build;
         Assert.True(AutoplayLauncher.Install(out var error), error);
         AutoplayLauncher.OpenFirstScene();
         var h = host;

@@ -1,6 +1,5 @@
 using Brambleway;
 using Brambleway.Scripts.Manager;
-using MossClimber.Content.Audio;
 using Tessera.Core;
 using Tessera.Hosting;
 using Tessera.Platform;

@@ -31,7 +31,7 @@ public sealed class BootToHomeScenarioTests : IDisposable
     public void Dispose()
     {
         Input.Backend = null;
-        GameSceneBuilder.AddLevelReader = null;
+        LevelOpener.AddLevelReader = null;
         RunSummary.Clear();
         Time.Scale = 1f;
         _data.Dispose();
@@ -82,7 +82,7 @@ public sealed class BootToHomeScenarioTests : IDisposable
     {
         Input.Backend = _keys;
         GameSetup.RegisterAll();
-        GameSceneBuilder.AddLevelReader = FlatCourse;
+        LevelOpener.AddLevelReader = FlatCourse;
         Scenes.Load(0);
         Assert.True(_host.StepUntil(() => !Bootstrap.isBooting && Scenes.IsLoaded(SceneNames.HOME)));
         _host.RunFrames(3);

@@ -38,30 +38,11 @@ public static class GameSceneBuilder
         set => _sprites = value;
     }
 
-    /// <summary>
-    /// Replaces the standard level reader of the level holder ("Level"): a level built by hand,
-    /// or the reader with its tile templates. Without it the holder gets a plain LevelLoad and LevelLoader.
-    /// </summary>
-    public static Action<SceneObject, UIManager>? AddLevelReader { get; set; }
-
     /// <summary>Registers the scene under its name and build index, and the characters' skins.</summary>
     public static void Register()
     {
         Tessera.Core.Scenes.Register(SceneNames.GAME, BUILD_INDEX, Build);
         CharacterSkins.Register(Sprites);
-    }
-
-    /// <summary>Opens the game scene at a level (the "--level N" start): stores "CurrentLevel" first.</summary>
-    public static void OpenLevel(int level)
-    {
-        if (level < 1)
-        {
-            Log.Warning($"Level {level} does not exist; starting level 1");
-            level = 1;
-        }
-        Settings.SetInt(SettingKeys.CURRENT_LEVEL, level);
-        Settings.Save();
-        Tessera.Core.Scenes.Load(SceneNames.GAME);
     }
 
     /// <summary>Builds the scene's objects. The player comes first: the managers look it up when they wake.</summary>
@@ -84,9 +65,9 @@ public static class GameSceneBuilder
         managers.AddComponent<PlayerControls>();
 
         var levelHolder = new SceneObject("Level");
-        if (AddLevelReader is not null)
+        if (LevelOpener.AddLevelReader is not null)
         {
-            AddLevelReader(levelHolder, ui);
+            LevelOpener.AddLevelReader(levelHolder, ui);
         }
         else
         {

@@ -4,6 +4,7 @@ using Brambleway.Boot;
 using Brambleway.Scripts.Manager;
 using LoadBootstrapSceneJob = Quillon.Bootsrap.LoadBootstrapSceneJob;
 using MossClimber.Content.Assets;
+using MossClimber.Content.Audio;
 using MossClimber.Content.Screens;
 using Quillon.Job;
 using Tessera.Core;
@@ -51,7 +52,7 @@ public static class BootScene
         new SceneObject(IAPController.OBJECT_NAME).AddComponent<IAPController>();
 
         BuildOverlay(bootstrap);
-        Audio.SoundStartup.Add();
+        SoundStartup.Add(static () => GameContent.Sounds, AudioManagerBuilder.Create);
     }
 
     private static void BuildOverlay(Bootstrap bootstrap)

@@ -2,7 +2,6 @@ using System.Globalization;
 using Brambleway.Boot;
 using Brambleway.Scripts.Character;
 using Brambleway.Scripts.Manager;
-using MossClimber.Content.GameScene;
 using Quillon.Data;
 using Tessera.Core;
 using Tessera.Hosting;
@@ -87,7 +86,7 @@ public static class AutoplayLauncher
         // The level events carry the profile's level: in this scratch profile it is the level played.
         LevelSession.CreateDataStore().GetProfileData<_Game.Scripts.Data.ProfileData.PlayerData>().currentLevel = Level;
         AnalyticStartup.EnsureRunning();
-        GameSceneBuilder.OpenLevel(Level);
+        LevelOpener.OpenLevel(Level);
     }
 
     private static LevelWorkspace? _workspace;
@@ -164,7 +163,6 @@ public static class AutoplayLauncher
             Tessera.Input.Input.Backend = null;
             Rng.Seed(seed);
             GameSetup.RegisterAll();
-            GameSceneBuilder.Register();
         }
         Log.Info("Autoplay: " + result);
         if (!result.Cleared)
