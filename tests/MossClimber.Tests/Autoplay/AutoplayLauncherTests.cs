@@ -1,3 +1,4 @@
+using Brambleway.Boot;
 using Brambleway.Scripts.Manager;
 using Brambleway;
 using Brambleway.Autoplay;

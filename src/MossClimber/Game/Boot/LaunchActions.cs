@@ -1,7 +1,6 @@
 using System.Collections;
 using Brambleway.Scripts.Manager;
 using Tessera.Core;
-using Tessera.Hosting;
 using Tessera.Platform;
 
 namespace Brambleway.Boot;
