@@ -76,7 +76,7 @@ public static class Program
         Scenes.Register(ShowcaseScene.SceneName, ShowcaseScene.BuildIndex, ShowcaseScene.Build);
         ThemePreviewScene.Register();
         // Until the game brings its own boot scene, something has to stand at build index 0.
-        if (Scenes.NameOf(0) is null) Scenes.Register("Boot", 0, static () => { });
+        if (Scenes.NameOf(0) is null) Scenes.Register(SceneNames.BOOT, 0, static () => { });
 
         if (options.Scene is not null && !Scenes.IsRegistered(options.Scene))
         {
@@ -130,7 +130,7 @@ public static class Program
         {
             host.FixedFrameTime = 1f / 60f;
             // A replay watched in the window skips the boot, so it brings up the sound itself.
-            MossClimber.Content.Audio.SoundStartup.Add();
+            Brambleway.Scripts.Manager.SoundStartup.Add(static () => MossClimber.Content.Assets.GameContent.Sounds, MossClimber.Content.Audio.AudioManagerBuilder.Create);
         }
         OpenFirstScene(options);
         host.Run(options.Frames, options.ScreenshotFile);

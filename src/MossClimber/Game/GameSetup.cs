@@ -15,10 +15,6 @@ namespace Brambleway;
 /// <summary>Registers the game's scenes, layers and assets with the engine. The program calls it once at start.</summary>
 public static class GameSetup
 {
-    public const string BOOT_SCENE = "Boot";
-    public const string HOME_SCENE = "Home";
-    public const string GAME_SCENE = "Game";
-
     public const int LAYER_PLATFORMS = 8;
     public const int LAYER_PLAYER = 9;
     public const int LAYER_PLAYER_SHOTS = 10;
@@ -41,7 +37,7 @@ public static class GameSetup
         RunSummary.Set("level", static () => Profile(static p => p.currentLevel.ToString(CultureInfo.InvariantCulture)));
         RunSummary.Set("character", static () => Profile(static p => p.currentCharacter ?? "-"));
         RunSummary.Set("characters", static () => Profile(static p => p.characters is { Count: > 0 } ? string.Join("+", p.characters) : "-"));
-        RunSummary.Set("unlocked", static () => Settings.GetInt("Level", 0).ToString(CultureInfo.InvariantCulture));
+        RunSummary.Set("unlocked", static () => Settings.GetInt(SettingKeys.LEVEL, 0).ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>Advertisements shown in this run, and whether the player removed them.</summary>
@@ -94,8 +90,8 @@ public static class GameSetup
         Runner.InitRunner();
         Brambleway.Scripts.Debugging.DebugTools.InstallIfDevelopment();
 
-        Scenes.Register(BOOT_SCENE, 0, BootScene.Build);
-        Scenes.Register(HOME_SCENE, 1, HomeScene.Build);
+        Scenes.Register(SceneNames.BOOT, 0, BootScene.Build);
+        Scenes.Register(SceneNames.HOME, 1, HomeScene.Build);
         MossClimber.Content.GameScene.GameSceneBuilder.Register();
         MossClimber.Content.Tiles.WorldTileSets.Register();
 

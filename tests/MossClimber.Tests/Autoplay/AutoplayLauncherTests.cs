@@ -1,3 +1,5 @@
+using Brambleway.Boot;
+using Brambleway.Scripts.Manager;
 using Brambleway;
 using Brambleway.Autoplay;
 using MossClimber.Content.GameScene;
@@ -19,7 +21,7 @@ public class AutoplayLauncherTests : IDisposable
     {
         AutoplayLauncher.Uninstall();
         LaunchOptions.Reset();
-        GameSceneBuilder.AddLevelReader = null;
+        LevelOpener.AddLevelReader = null;
         GameData.instance = null;
         RunSummary.Clear();
         AppInfo.ClearQuitRequest();
@@ -46,7 +48,7 @@ public class AutoplayLauncherTests : IDisposable
         RunSummary.Clear();
         GameSetup.RegisterAll();
         GameSceneBuilder.Register();
-        GameSceneBuilder.AddLevelReader = TestCourse.Build;
+        LevelOpener.AddLevelReader = TestCourse.Build;
         Assert.True(AutoplayLauncher.Install(out var error), error);
         AutoplayLauncher.OpenFirstScene();
         var h = host;
@@ -84,7 +86,7 @@ public class AutoplayLauncherTests : IDisposable
         Brambleway.Scripts.Manager.AnalyticsService.Reset();
         try
         {
-            RunProgram(file, out _, () => Settings.SetInt(Brambleway.Scripts.Manager.AnalyticsService.SETTING_KEY, analytics));
+            RunProgram(file, out _, () => Settings.SetInt(Brambleway.SettingKeys.ANALYTICS, analytics));
             Brambleway.Scripts.Manager.AnalyticsService.Flush();
 
             var lines = Directory.Exists(playersFolder) ? Directory.GetFiles(playersFolder).SelectMany(File.ReadAllLines).ToArray() : Array.Empty<string>();

@@ -1,3 +1,4 @@
+using Brambleway.Effects;
 using System.Numerics;
 using Brambleway.Art;
 using MossClimber.Content.Effects;

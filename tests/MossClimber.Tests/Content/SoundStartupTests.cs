@@ -1,6 +1,5 @@
 using Brambleway;
 using Brambleway.Scripts.Manager;
-using MossClimber.Content.Audio;
 using Tessera.Core;
 using Tessera.Hosting;
 using Tessera.Platform;
@@ -34,7 +33,7 @@ public sealed class SoundStartupTests : IDisposable
     [InlineData(1, true)]
     public void The_boot_starts_the_menu_music_through_one_sound_player_that_survives_the_level(int soundSetting, bool muted)
     {
-        Settings.SetInt(AudioManager.SOUND_SETTING, soundSetting);
+        Settings.SetInt(SettingKeys.SOUND, soundSetting);
         GameSetup.RegisterAll();
         Scenes.Load(0);
         Assert.True(_host.StepUntil(() => AudioManager.Instance is not null), "no sound player after the boot");
@@ -46,7 +45,7 @@ public sealed class SoundStartupTests : IDisposable
         Assert.Equal(muted, audio.characterSound!.Mute);
         Assert.Null(SceneObject.Find(SoundStartup.OBJECT_NAME));
 
-        Scenes.Load(GameSetup.GAME_SCENE);
+        Scenes.Load(SceneNames.GAME);
         _host.RunFrames(5);
         Assert.Same(audio, AudioManager.Instance);
         Assert.Single(SceneObject.FindAllOfType<AudioManager>());

@@ -38,7 +38,7 @@ public sealed class AdReviveScenarioTests : IDisposable
     public void Dispose()
     {
         Input.Backend = null;
-        GameSceneBuilder.AddLevelReader = null;
+        LevelOpener.AddLevelReader = null;
         Locator<AdsManager>.Set(null);
         Locator<IAdsRemovedFlag>.Set(null);
         RunSummary.Clear();
@@ -104,9 +104,9 @@ public sealed class AdReviveScenarioTests : IDisposable
     {
         Input.Backend = _keys;
         GameSetup.RegisterAll();
-        GameSceneBuilder.AddLevelReader = Course;
+        LevelOpener.AddLevelReader = Course;
         Scenes.Load(0);
-        Assert.True(_host.StepUntil(() => !Bootstrap.isBooting && Scenes.IsLoaded(GameSetup.HOME_SCENE)));
+        Assert.True(_host.StepUntil(() => !Bootstrap.isBooting && Scenes.IsLoaded(SceneNames.HOME)));
         var profile = GameData.instance!.GetProfileData<PlayerData>();
         // Too poor for the coin revive, no spare lives: two hearts in the level.
         profile.coin = 0;
@@ -114,7 +114,7 @@ public sealed class AdReviveScenarioTests : IDisposable
         var ads = Locator<AdsManager>.Instance!;
         Assert.IsType<HouseAds>(ads.Service);
 
-        GameSceneBuilder.OpenLevel(1);
+        LevelOpener.OpenLevel(1);
         _host.RunFrames(2);
         var player = SceneObject.FindWithTag("Player")!.GetComponent<Player>()!;
         Assert.True(_host.RunUntil(() => !player.IsImmortal, 180), "play never started");

@@ -31,7 +31,7 @@ public sealed class BootToHomeScenarioTests : IDisposable
     public void Dispose()
     {
         Input.Backend = null;
-        GameSceneBuilder.AddLevelReader = null;
+        LevelOpener.AddLevelReader = null;
         RunSummary.Clear();
         Time.Scale = 1f;
         _data.Dispose();
@@ -82,9 +82,9 @@ public sealed class BootToHomeScenarioTests : IDisposable
     {
         Input.Backend = _keys;
         GameSetup.RegisterAll();
-        GameSceneBuilder.AddLevelReader = FlatCourse;
+        LevelOpener.AddLevelReader = FlatCourse;
         Scenes.Load(0);
-        Assert.True(_host.StepUntil(() => !Bootstrap.isBooting && Scenes.IsLoaded(GameSetup.HOME_SCENE)));
+        Assert.True(_host.StepUntil(() => !Bootstrap.isBooting && Scenes.IsLoaded(SceneNames.HOME)));
         _host.RunFrames(3);
 
         var home = SceneObject.FindAnyOfType<HomeManager>()!;
@@ -94,7 +94,7 @@ public sealed class BootToHomeScenarioTests : IDisposable
         Assert.Equal("Level1", EventSystem.Current.CurrentSelected?.Name);
         _host.RunSeconds(0.4f); // the buttons' shared pause after the last press
         Tap(InputActions.Submit);
-        Assert.True(_host.StepUntil(() => Scenes.LastOpened == GameSetup.GAME_SCENE, 2f));
+        Assert.True(_host.StepUntil(() => Scenes.LastOpened == SceneNames.GAME, 2f));
         Assert.Equal(1, Settings.GetInt("CurrentLevel"));
 
         var player = SceneObject.FindWithTag("Player")!.GetComponent<Brambleway.Scripts.Character.Player>()!;
@@ -109,7 +109,7 @@ public sealed class BootToHomeScenarioTests : IDisposable
         ui.QuitToHome();
         _host.RunFrames(3);
 
-        Assert.Equal(GameSetup.HOME_SCENE, Scenes.LastOpened);
+        Assert.Equal(SceneNames.HOME, Scenes.LastOpened);
         home = SceneObject.FindAnyOfType<HomeManager>()!;
         Assert.Equal("530", home.coinText!.Text);
         Assert.Equal(2, Settings.GetInt("Level"));

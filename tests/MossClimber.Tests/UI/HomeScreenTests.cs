@@ -1,3 +1,4 @@
+using Brambleway;
 using Brambleway.Scripts.Manager;
 using Brambleway.Scripts.UI;
 using MossClimber.Content.Screens;
@@ -65,7 +66,7 @@ public sealed class HomeScreenTests : IDisposable
     public void The_level_select_opens_on_the_newest_open_level_and_only_arrows_with_a_page_that_way_work(int worlds, int highest, int page, string focused, bool previous, bool next)
     {
         Worlds(worlds);
-        Settings.SetInt(LevelPanel.LEVEL_KEY, highest);
+        Settings.SetInt(SettingKeys.LEVEL, highest);
         var panel = OpenLevels(OpenHome());
         _f.Frames(2);
 
@@ -83,7 +84,7 @@ public sealed class HomeScreenTests : IDisposable
         _f.Frames(1);
         panel.LoadLevel(4);
         Assert.Equal("Level 4 is locked", Toast.Last);
-        Assert.Equal(0, Settings.GetInt(LevelPanel.CURRENT_LEVEL_KEY, 0));
+        Assert.Equal(0, Settings.GetInt(SettingKeys.CURRENT_LEVEL, 0));
     }
 
     [Fact]

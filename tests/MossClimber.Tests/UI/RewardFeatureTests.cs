@@ -1,3 +1,4 @@
+using Brambleway;
 using Brambleway.Scripts.Character;
 using Brambleway.Scripts.Manager;
 using Brambleway.Scripts.UI;
@@ -284,7 +285,7 @@ public sealed class RewardFeatureTests : IDisposable
         AppInfo.UrlHandler = opened.Add;
         try
         {
-            Settings.SetString(AdsControl.GAME_PAGE_KEY, "https://example.org/moss-climber");
+            Settings.SetString(SettingKeys.GAME_PAGE_URL, "https://example.org/moss-climber");
             RateMeDialog? dialog = null;
             Engine.Build(() => dialog = RateMeLayout.Build(UiSkin.Canvas("UI", 0)));
             var closed = false;
@@ -296,7 +297,7 @@ public sealed class RewardFeatureTests : IDisposable
             Assert.True(closed);
 
             // Something else than a web page is not handed to the system.
-            Settings.SetString(AdsControl.GAME_PAGE_KEY, "file:///etc/passwd");
+            Settings.SetString(SettingKeys.GAME_PAGE_URL, "file:///etc/passwd");
             Assert.False(StoreReview.Show());
             Assert.Single(opened);
         }

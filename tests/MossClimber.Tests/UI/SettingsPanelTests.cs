@@ -1,3 +1,4 @@
+using Brambleway;
 using Brambleway.Scripts.Manager;
 using MossClimber.Content.Screens;
 using MossClimber.Game.Preferences;
@@ -160,7 +161,7 @@ public sealed class SettingsPanelTests : IDisposable
     [Fact]
     public void An_unreadable_saved_binding_leaves_the_default_and_says_so()
     {
-        Settings.SetString(GameSettings.BINDING_PREFIX + InputActions.Jump, "Spaceship|");
+        Settings.SetString(SettingKeys.BINDING_PREFIX + InputActions.Jump, "Spaceship|");
         GameSettings.ApplyBindings();
         Assert.Equal(Key.Space, Input.Actions.Find(InputActions.Jump)!.Keys[0]);
     }

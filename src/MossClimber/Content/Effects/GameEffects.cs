@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brambleway.Art;
+using Brambleway.Effects;
 using MossClimber.Content.Assets;
 using Tessera.Core;
 using Tessera.Graphics;

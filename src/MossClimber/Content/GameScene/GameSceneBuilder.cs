@@ -1,3 +1,4 @@
+using Brambleway;
 using System.Globalization;
 using System.Numerics;
 using Brambleway.Art;
@@ -20,9 +21,7 @@ namespace MossClimber.Content.GameScene;
 /// </summary>
 public static class GameSceneBuilder
 {
-    public const string SCENE_NAME = "Game";
     public const int BUILD_INDEX = 2;
-    public const string CURRENT_LEVEL_KEY = "CurrentLevel";
 
     /// <summary>Where the player waits until the level's start marker places it.</summary>
     public static readonly Vector2 PlayerStart = new(2f, 2f);
@@ -39,30 +38,11 @@ public static class GameSceneBuilder
         set => _sprites = value;
     }
 
-    /// <summary>
-    /// Replaces the standard level reader of the level holder ("Level"): a level built by hand,
-    /// or the reader with its tile templates. Without it the holder gets a plain LevelLoad and LevelLoader.
-    /// </summary>
-    public static Action<SceneObject, UIManager>? AddLevelReader { get; set; }
-
     /// <summary>Registers the scene under its name and build index, and the characters' skins.</summary>
     public static void Register()
     {
-        Tessera.Core.Scenes.Register(SCENE_NAME, BUILD_INDEX, Build);
+        Tessera.Core.Scenes.Register(SceneNames.GAME, BUILD_INDEX, Build);
         CharacterSkins.Register(Sprites);
-    }
-
-    /// <summary>Opens the game scene at a level (the "--level N" start): stores "CurrentLevel" first.</summary>
-    public static void OpenLevel(int level)
-    {
-        if (level < 1)
-        {
-            Log.Warning($"Level {level} does not exist; starting level 1");
-            level = 1;
-        }
-        Settings.SetInt(CURRENT_LEVEL_KEY, level);
-        Settings.Save();
-        Tessera.Core.Scenes.Load(SCENE_NAME);
     }
 
     /// <summary>Builds the scene's objects. The player comes first: the managers look it up when they wake.</summary>
@@ -85,14 +65,14 @@ public static class GameSceneBuilder
         managers.AddComponent<PlayerControls>();
 
         var levelHolder = new SceneObject("Level");
-        if (AddLevelReader is not null)
+        if (LevelOpener.AddLevelReader is not null)
         {
-            AddLevelReader(levelHolder, ui);
+            LevelOpener.AddLevelReader(levelHolder, ui);
         }
         else
         {
             // The holder and the reader get the templates of the level's own world (its magnet and advertisement pickup).
-            var level = Math.Clamp(Settings.GetInt(CURRENT_LEVEL_KEY, 1), 1, LevelLoader.MAX_LEVEL);
+            var level = CurrentLevelSetting.Playable;
             var pieces = new MossClimber.Content.Templates.WorldPieces(Sprites, Brambleway.Scripts.Manager.DownloadManager.WorldOf(level));
             var load = levelHolder.AddComponent<LevelLoad>();
             var loader = levelHolder.AddComponent<LevelLoader>();
@@ -109,7 +89,7 @@ public static class GameSceneBuilder
     /// <summary>The level's values on the headless summary line.</summary>
     public static void RegisterSummary()
     {
-        RunSummary.Set("playing", () => (LevelLoader._instance is { IsDestroyed: false } reader ? reader.currentLevel : Settings.GetInt(CURRENT_LEVEL_KEY, 1)).ToString(CultureInfo.InvariantCulture));
+        RunSummary.Set("playing", () => (LevelLoader._instance is { IsDestroyed: false } reader ? reader.currentLevel : CurrentLevelSetting.Playable).ToString(CultureInfo.InvariantCulture));
         RunSummary.Set("hearts", () => GameManager._heart.ToString(CultureInfo.InvariantCulture));
         RunSummary.Set("gotCoin", () => GameManager._gotCoin.ToString(CultureInfo.InvariantCulture));
         RunSummary.Set("player", () =>

@@ -4,6 +4,7 @@ using Brambleway.Boot;
 using Brambleway.Scripts.Manager;
 using LoadBootstrapSceneJob = Quillon.Bootsrap.LoadBootstrapSceneJob;
 using MossClimber.Content.Assets;
+using MossClimber.Content.Audio;
 using MossClimber.Content.Screens;
 using Quillon.Job;
 using Tessera.Core;
@@ -45,13 +46,13 @@ public static class BootScene
         var bootstrap = bootObject.AddComponent<Bootstrap>();
         bootstrap.configName = CONFIG_NAME;
         bootstrap.config = new GameBootstrapConfig(
-            new LoadBootstrapSceneJob { sceneName = GameSetup.HOME_SCENE },
+            new LoadBootstrapSceneJob { sceneName = SceneNames.HOME },
             new InitLocalPushJob { localPushConfig = ReminderSettings.Create() });
         // The boot scene opens once per launch, so there is one store controller.
         new SceneObject(IAPController.OBJECT_NAME).AddComponent<IAPController>();
 
         BuildOverlay(bootstrap);
-        Audio.SoundStartup.Add();
+        SoundStartup.Add(static () => GameContent.Sounds, AudioManagerBuilder.Create);
     }
 
     private static void BuildOverlay(Bootstrap bootstrap)

@@ -88,7 +88,7 @@ public static class InGameUi
     /// <summary>The world's far and near hills behind the level, drifting slower than the tiles.</summary>
     private static void AddScenery()
     {
-        var level = Math.Clamp(Settings.GetInt("CurrentLevel", 1), 1, LevelLoader.MAX_LEVEL);
+        var level = CurrentLevelSetting.Playable;
         var world = Math.Min(DownloadManager.WorldOf(level), LevelSelectLayout.WORLDS_DRAWN);
         void Layer(string part, float scroll, float baseY, int order)
         {

@@ -188,7 +188,7 @@ public static class UiSkin
             DisabledSprite = Sprite("ui/button_disabled"),
         };
         button.Colors = ButtonColors;
-        obj.AddComponent<ButtonFace>();
+        obj.AddComponent(new ButtonFace { hoverTint = ButtonColors.HighlightedColor, pressDepth = PRESS_DEPTH, disabledInk = DisabledInk });
         if (onClick is not null) button.m_OnClick.AddListener(onClick);
         return button;
     }
@@ -200,71 +200,5 @@ public static class UiSkin
         focus.firstSelected = first;
         focus.cancelButton = cancel;
         return focus;
-    }
-    /// <summary>
-    /// Follows the state a skin button shows (after its own update, before drawing): tints the
-    /// face for hover, sinks the contents while pressed and darkens them while
-    /// disabled; everything goes back when the button rests or is switched off.
-    /// </summary>
-    public sealed class ButtonFace : Component
-    {
-        private readonly List<RectTransform> _sunk = new();
-        private readonly List<Graphic> _dimmed = new();
-        private SlowButton? _button;
-        private bool _isSunk;
-        private bool _isDimmed;
-
-        protected override void OnLateUpdate()
-        {
-            _button ??= GetComponent<SlowButton>();
-            if (_button is not null) Show(_button.IsActiveAndEnabled ? _button.ShownState : SelectionState.Normal);
-        }
-
-        protected override void OnDisable() => Show(SelectionState.Normal);
-
-        private void Show(SelectionState state)
-        {
-            // A button switched to another transition tints its face itself.
-            if (_button is { Transition: SelectableTransition.SpriteSwap } && GetComponent<Image>() is { } face)
-            {
-                // Focus is the event system's outline; only hover lightens the face.
-                face.TintColor = state == SelectionState.Highlighted ? ButtonColors.HighlightedColor : Color.White;
-            }
-
-            var pressed = state == SelectionState.Pressed;
-            if (pressed && !_isSunk)
-            {
-                _isSunk = true;
-                foreach (var child in Transform.Children)
-                {
-                    if (child.SceneObject.GetComponent<RectTransform>() is not { } rect) continue;
-                    rect.AnchoredPosition -= new Vector2(0f, PRESS_DEPTH);
-                    _sunk.Add(rect);
-                }
-            }
-            else if (!pressed && _isSunk)
-            {
-                _isSunk = false;
-                foreach (var rect in _sunk)
-                    if (!rect.IsDestroyed) rect.AnchoredPosition += new Vector2(0f, PRESS_DEPTH);
-                _sunk.Clear();
-            }
-
-            var disabled = state == SelectionState.Disabled;
-            if (disabled && !_isDimmed)
-            {
-                _isDimmed = true;
-                SceneObject.GetComponentsInChildren(_dimmed, includeInactive: true);
-                _dimmed.RemoveAll(g => g.SceneObject == SceneObject);
-                foreach (var g in _dimmed) g.TintColor = DisabledInk;
-            }
-            else if (!disabled && _isDimmed)
-            {
-                _isDimmed = false;
-                foreach (var g in _dimmed)
-                    if (!g.IsDestroyed) g.TintColor = Color.White;
-                _dimmed.Clear();
-            }
-        }
     }
 }

@@ -1,3 +1,4 @@
+using Brambleway;
 using Tessera.Platform;
 
 namespace Quillon.Bootsrap;
@@ -6,7 +7,7 @@ namespace Quillon.Bootsrap;
 public static class BootstrapLoaderState
 {
     public const string NAME = "BootstrapLoaderState";
-    public const string KEY_LAST_LAUNCH_VERSION = "last_launch_version";
+    public const string KEY_LAST_LAUNCH_VERSION = SettingKeys.LAST_LAUNCH_VERSION;
 
     /// <summary>True on the very first launch and after every update, until <see cref="OverrideFirstLaunch"/>.</summary>
     public static bool IsFirstLaunchNewVersion()

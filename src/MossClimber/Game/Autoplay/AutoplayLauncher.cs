@@ -2,7 +2,6 @@ using System.Globalization;
 using Brambleway.Boot;
 using Brambleway.Scripts.Character;
 using Brambleway.Scripts.Manager;
-using MossClimber.Content.GameScene;
 using Quillon.Data;
 using Tessera.Core;
 using Tessera.Hosting;
@@ -29,10 +28,7 @@ public static class AutoplayLauncher
     public static bool IsInstalled => _tape is not null;
 
     /// <summary>The level's star rating as the level-clear panel recorded it; 0 while none is recorded.</summary>
-    public static int Stars => Level < 1 ? 0 : Settings.GetInt(StarKey(Level), 0);
-
-    /// <summary>The setting that holds a level's star rating.</summary>
-    public static string StarKey(int level) => "Star" + level.ToString(CultureInfo.InvariantCulture);
+    public static int Stars => Level < 1 ? 0 : Settings.GetInt(SettingKeys.Star(Level), 0);
 
     /// <summary>"cleared", "lost", "over", "playing", or "-" before the game scene opened.</summary>
     public static string Outcome => _monitor is { IsDestroyed: false } m ? m.Outcome : "-";
@@ -57,7 +53,7 @@ public static class AutoplayLauncher
         }
         else if (LaunchOptions.Autoplay)
         {
-            var level = LaunchOptions.Level ?? Math.Max(1, Settings.GetInt(GameSceneBuilder.CURRENT_LEVEL_KEY, 1));
+            var level = LaunchOptions.Level ?? CurrentLevelSetting.Playable;
             var result = FindRun(level, LaunchOptions.Seed ?? 0, out error);
             if (result is null) return false;
             Use(result);
@@ -90,7 +86,7 @@ public static class AutoplayLauncher
         // The level events carry the profile's level: in this scratch profile it is the level played.
         LevelSession.CreateDataStore().GetProfileData<_Game.Scripts.Data.ProfileData.PlayerData>().currentLevel = Level;
         AnalyticStartup.EnsureRunning();
-        GameSceneBuilder.OpenLevel(Level);
+        LevelOpener.OpenLevel(Level);
     }
 
     private static LevelWorkspace? _workspace;
@@ -116,7 +112,7 @@ public static class AutoplayLauncher
 
     private static void OnSceneOpened(Scene scene)
     {
-        if (scene.Name != GameSceneBuilder.SCENE_NAME || _tape is null) return;
+        if (scene.Name != SceneNames.GAME || _tape is null) return;
         var player = SceneObject.FindWithTag("Player")?.GetComponent<Player>();
         if (player is null)
         {
@@ -167,7 +163,6 @@ public static class AutoplayLauncher
             Tessera.Input.Input.Backend = null;
             Rng.Seed(seed);
             GameSetup.RegisterAll();
-            GameSceneBuilder.Register();
         }
         Log.Info("Autoplay: " + result);
         if (!result.Cleared)

@@ -21,7 +21,7 @@ public class AutoplayMonitor : Component
     /// <summary>"cleared", "lost", "over" (frames ran out) or "playing".</summary>
     public string Outcome { get; private set; } = "playing";
 
-    protected override void OnCreate() => _starKey = AutoplayLauncher.StarKey(AutoplayLauncher.Level);
+    protected override void OnCreate() => _starKey = SettingKeys.Star(AutoplayLauncher.Level);
 
     protected override void OnLateUpdate()
     {

@@ -122,7 +122,7 @@ public static class InputScriptPlayer
 
     private static void OnSceneOpened(Scene scene)
     {
-        if (scene.Name != GameSceneBuilder.SCENE_NAME || _pendingReplay is null) return;
+        if (scene.Name != SceneNames.GAME || _pendingReplay is null) return;
         var replay = _pendingReplay;
         _pendingReplay = null;
         var holder = new SceneObject("InputScriptReplay");
@@ -141,7 +141,7 @@ public static class InputScriptPlayer
             get
             {
                 var ui = GameManager._UIManager;
-                if (ui is { IsLevelCleared: true }) return Settings.GetInt(AutoplayLauncher.StarKey(replay.Level), 0) > 0 || _driver is { TapeFinished: true };
+                if (ui is { IsLevelCleared: true }) return Settings.GetInt(SettingKeys.Star(replay.Level), 0) > 0 || _driver is { TapeFinished: true };
                 if (ui is { IsGameOverShown: true }) return true;
                 return _driver is { TapeFinished: true };
             }

@@ -3,7 +3,6 @@ using _Game.Scripts.Data.ProfileData;
 using Brambleway.Scripts.Character;
 using Brambleway.Scripts.Manager;
 using Game;
-using MossClimber.Content.GameScene;
 using Quillon.Data;
 using Quillon.Services;
 using Tessera.Core;
@@ -82,7 +81,7 @@ public sealed class LevelSession : IDisposable
     /// </summary>
     public int Stars => RecordedStars;
 
-    public int RecordedStars => Settings.GetInt(AutoplayLauncher.StarKey(Level), 0);
+    public int RecordedStars => Settings.GetInt(SettingKeys.Star(Level), 0);
 
     public static LevelSession Open(LevelSessionOptions options)
     {
@@ -106,20 +105,19 @@ public sealed class LevelSession : IDisposable
             AppInfo.ReachabilityProbe = static () => NetworkReachability.NotReachable;
             Player.TEMP_CHARACTER = "";
             GameSetup.RegisterAll();
-            GameSceneBuilder.Register();
             options.AfterSetup?.Invoke();
             CreateDataStore();
             Input.Backend = new ScriptedInputBackend();
 
-            var before = GameSceneBuilder.AddLevelReader;
-            GameSceneBuilder.AddLevelReader = options.BuildLevel;
+            var before = LevelOpener.AddLevelReader;
+            LevelOpener.AddLevelReader = options.BuildLevel;
             try
             {
-                GameSceneBuilder.OpenLevel(options.Level);
+                LevelOpener.OpenLevel(options.Level);
             }
             finally
             {
-                GameSceneBuilder.AddLevelReader = before;
+                LevelOpener.AddLevelReader = before;
             }
             var player = SceneObject.FindWithTag("Player")?.GetComponent<Player>()
                 ?? throw new InvalidOperationException("The game scene has no player");

@@ -1,7 +1,6 @@
 using System.Collections;
-using MossClimber.Content.GameScene;
+using Brambleway.Scripts.Manager;
 using Tessera.Core;
-using Tessera.Hosting;
 using Tessera.Platform;
 
 namespace Brambleway.Boot;
@@ -33,7 +32,7 @@ public sealed class LaunchActions : Component
         yield return Wait.Until(static () => !Bootstrap.isBooting || Quillon.Services.Locator<Bootstrap>.Instance is null);
         var level = LaunchOptions.Level ?? 1;
         Log.Info($"Command line: opening level {level}");
-        GameSceneBuilder.OpenLevel(level);
+        LevelOpener.OpenLevel(level);
         LevelOpened?.Invoke(level);
         SceneObject.Destroy(SceneObject);
     }

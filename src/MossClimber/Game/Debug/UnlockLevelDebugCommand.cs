@@ -16,7 +16,7 @@ public class UnlockLevelDebugCommand : DebugCommand
 
     public override void Execute()
     {
-        Settings.SetInt(LevelPanel.LEVEL_KEY, level);
+        Settings.SetInt(SettingKeys.LEVEL, level);
         Settings.Save();
         SceneObject.FindAnyOfType<LevelPanel>()?.LoadLevelInfo();
     }

@@ -1,3 +1,4 @@
+using Brambleway;
 using System.Globalization;
 using System.Text;
 using Brambleway.Scripts.Manager;
@@ -14,12 +15,6 @@ namespace MossClimber.Game.Preferences;
 /// </summary>
 public static class GameSettings
 {
-    public const string MUSIC_VOLUME = "MusicVolume";
-    public const string EFFECTS_VOLUME = "EffectsVolume";
-    public const string FULL_SCREEN = "FullScreen";
-    public const string ON_SCREEN_BUTTONS = "OnScreenButtons";
-    public const string BINDING_PREFIX = "Binding.";
-
     /// <summary>The actions the player may give other keys and buttons, in the order the panel lists them.</summary>
     public static readonly string[] Remappable =
     {
@@ -29,27 +24,27 @@ public static class GameSettings
     /// <summary>Volume in percent, 0-100 (100 by default).</summary>
     public static int MusicVolume
     {
-        get => Math.Clamp(Settings.GetInt(MUSIC_VOLUME, 100), 0, 100);
-        set => Settings.SetInt(MUSIC_VOLUME, Math.Clamp(value, 0, 100));
+        get => Math.Clamp(Settings.GetInt(SettingKeys.MUSIC_VOLUME, 100), 0, 100);
+        set => Settings.SetInt(SettingKeys.MUSIC_VOLUME, Math.Clamp(value, 0, 100));
     }
 
     public static int EffectsVolume
     {
-        get => Math.Clamp(Settings.GetInt(EFFECTS_VOLUME, 100), 0, 100);
-        set => Settings.SetInt(EFFECTS_VOLUME, Math.Clamp(value, 0, 100));
+        get => Math.Clamp(Settings.GetInt(SettingKeys.EFFECTS_VOLUME, 100), 0, 100);
+        set => Settings.SetInt(SettingKeys.EFFECTS_VOLUME, Math.Clamp(value, 0, 100));
     }
 
     public static bool FullScreen
     {
-        get => Settings.GetInt(FULL_SCREEN, 0) != 0;
-        set => Settings.SetInt(FULL_SCREEN, value ? 1 : 0);
+        get => Settings.GetInt(SettingKeys.FULL_SCREEN, 0) != 0;
+        set => Settings.SetInt(SettingKeys.FULL_SCREEN, value ? 1 : 0);
     }
 
     public static OnScreenButtonsMode OnScreenButtons
     {
         get
         {
-            var v = Settings.GetString(ON_SCREEN_BUTTONS, "auto");
+            var v = Settings.GetString(SettingKeys.ON_SCREEN_BUTTONS, "auto");
             return v switch
             {
                 "always" => OnScreenButtonsMode.Always,
@@ -57,7 +52,7 @@ public static class GameSettings
                 _ => OnScreenButtonsMode.Auto,
             };
         }
-        set => Settings.SetString(ON_SCREEN_BUTTONS, value switch
+        set => Settings.SetString(SettingKeys.ON_SCREEN_BUTTONS, value switch
         {
             OnScreenButtonsMode.Always => "always",
             OnScreenButtonsMode.Never => "never",
@@ -97,7 +92,7 @@ public static class GameSettings
     {
         foreach (var name in Remappable)
         {
-            var saved = Settings.GetString(BINDING_PREFIX + name, "");
+            var saved = Settings.GetString(SettingKeys.BINDING_PREFIX + name, "");
             if (saved.Length == 0) continue;
             if (!TryParseBinding(saved, out var keys, out var buttons))
             {
@@ -156,7 +151,7 @@ public static class GameSettings
     public static void ResetBindings()
     {
         InputDevices.Actions.ResetToDefaults();
-        foreach (var name in Remappable) Settings.DeleteKey(BINDING_PREFIX + name);
+        foreach (var name in Remappable) Settings.DeleteKey(SettingKeys.BINDING_PREFIX + name);
         Settings.Save();
     }
 
@@ -213,7 +208,7 @@ public static class GameSettings
 
     private static void Save(InputAction action)
     {
-        Settings.SetString(BINDING_PREFIX + action.Name, FormatBinding(action));
+        Settings.SetString(SettingKeys.BINDING_PREFIX + action.Name, FormatBinding(action));
         Settings.Save();
     }
 

@@ -13,7 +13,7 @@ public static class StoreReview
     /// <summary>True when the game's page was handed to the browser.</summary>
     public static bool Show()
     {
-        var url = Settings.GetString(AdsControl.GAME_PAGE_KEY, "");
+        var url = Settings.GetString(SettingKeys.GAME_PAGE_URL, "");
         if (url.Length == 0) return false;
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {

@@ -41,7 +41,7 @@ public class BackgroundManager : Component
 
     protected override void OnStart()
     {
-        var level = LevelLoader._instance is { IsDestroyed: false } reader ? reader.currentLevel : Settings.GetInt(LevelPanel.CURRENT_LEVEL_KEY, 1);
+        var level = LevelLoader._instance is { IsDestroyed: false } reader ? reader.currentLevel : CurrentLevelSetting.Playable;
         var sprite = Pick(level);
         if (layerBg is not null && sprite is not null) layerBg.Sprite = sprite;
     }

@@ -90,17 +90,17 @@ public class HomeManager : Component
     public void ToggleSound()
     {
         var audio = AudioManager.Instance;
-        if (Settings.GetInt(AudioManager.SOUND_SETTING, 0) != 0)
+        if (Settings.GetInt(SettingKeys.SOUND, 0) != 0)
         {
             if (soundImage is not null) soundImage.Sprite = soundOn;
             audio?.OnSound();
-            Settings.SetInt(AudioManager.SOUND_SETTING, 0);
+            Settings.SetInt(SettingKeys.SOUND, 0);
         }
         else
         {
             if (soundImage is not null) soundImage.Sprite = soundOff;
             audio?.OffSound();
-            Settings.SetInt(AudioManager.SOUND_SETTING, 1);
+            Settings.SetInt(SettingKeys.SOUND, 1);
         }
         Settings.Save();
     }
@@ -128,7 +128,7 @@ public class HomeManager : Component
     {
         MossClimber.Game.Preferences.GameSettings.Apply();
         var audio = AudioManager.Instance;
-        if (Settings.GetInt(AudioManager.SOUND_SETTING, 0) != 0)
+        if (Settings.GetInt(SettingKeys.SOUND, 0) != 0)
         {
             if (soundImage is not null) soundImage.Sprite = soundOff;
             audio?.OffSound();

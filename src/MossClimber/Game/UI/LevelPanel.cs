@@ -15,10 +15,6 @@ namespace Brambleway.Scripts.UI;
 public class LevelPanel : Component
 {
     public const int LEVELS_PER_PAGE = 20;
-    public const string LEVEL_KEY = "Level";
-    public const string CURRENT_LEVEL_KEY = "CurrentLevel";
-    public const string STAR_KEY = "Star";
-    public const string GAME_SCENE = "Game";
 
     public int panelIndex;
     public Image? backgroundImage;
@@ -82,14 +78,14 @@ public class LevelPanel : Component
     public void LoadLevel(int _index)
     {
         var n = _index + LEVELS_PER_PAGE * panelIndex;
-        if (n > Settings.GetInt(LEVEL_KEY, 0))
+        if (n > Settings.GetInt(SettingKeys.LEVEL, 0))
         {
             Toast.Show("Level " + n.ToString(CultureInfo.InvariantCulture) + " is locked");
             return;
         }
-        Settings.SetInt(CURRENT_LEVEL_KEY, n);
+        Settings.SetInt(SettingKeys.CURRENT_LEVEL, n);
         Settings.Save();
-        Scenes.Load(GAME_SCENE);
+        Scenes.Load(SceneNames.GAME);
     }
 
     public void LoadLevelInfo()
@@ -101,7 +97,7 @@ public class LevelPanel : Component
 
     private void RefreshItems()
     {
-        var highest = Settings.GetInt(LEVEL_KEY, 0);
+        var highest = Settings.GetInt(SettingKeys.LEVEL, 0);
         for (var j = 0; j < _itemList.Length; j++)
         {
             var item = _itemList[j];
@@ -126,7 +122,7 @@ public class LevelPanel : Component
                     label.Enabled = true;
                     label.Text = n.ToString(CultureInfo.InvariantCulture);
                 }
-                stars = Settings.GetInt(STAR_KEY + n.ToString(CultureInfo.InvariantCulture), 0);
+                stars = Settings.GetInt(SettingKeys.Star(n), 0);
             }
             item.Transform.Find("Stars")?.SceneObject.GetComponent<Stars>()?.Setup(stars);
         }
@@ -140,19 +136,19 @@ public class LevelPanel : Component
 
     protected override void OnStart()
     {
-        if (Settings.GetInt(LEVEL_KEY, 0) == 0) Settings.SetInt(LEVEL_KEY, 1);
+        if (Settings.GetInt(SettingKeys.LEVEL, 0) == 0) Settings.SetInt(SettingKeys.LEVEL, 1);
         ShowNewestOpenLevel();
     }
 
     /// <summary>Each time the panel opens it shows the page of the newest open level, with that level focused.</summary>
     protected override void OnEnable()
     {
-        if (Settings.GetInt(LEVEL_KEY, 0) > 0) ShowNewestOpenLevel();
+        if (Settings.GetInt(SettingKeys.LEVEL, 0) > 0) ShowNewestOpenLevel();
     }
 
     private void ShowNewestOpenLevel()
     {
-        var highest = Math.Max(1, Settings.GetInt(LEVEL_KEY, 0));
+        var highest = Math.Max(1, Settings.GetInt(SettingKeys.LEVEL, 0));
         panelIndex = Math.Clamp((highest - 1) / LEVELS_PER_PAGE, 0, maxPanelIndex);
         LoadLevelInfo();
         UpdateBackground();

@@ -53,7 +53,7 @@ public class OpenGame : Component
 
     protected override void OnCreate()
     {
-        if (levelText is not null) levelText.Text = "LEVEL " + Settings.GetInt(LevelPanel.CURRENT_LEVEL_KEY, 0).ToString(CultureInfo.InvariantCulture) + " READY!!!";
+        if (levelText is not null) levelText.Text = "LEVEL " + Brambleway.Scripts.Manager.CurrentLevelSetting.Stored.ToString(CultureInfo.InvariantCulture) + " READY!!!";
         StartRoutine(Disable());
     }
 }

@@ -13,7 +13,6 @@ namespace Brambleway.Scripts.UI;
 /// </summary>
 public class RateMeDialog : Component, IRateMeDialog
 {
-    public const string HAS_RATED_KEY = "HasRated";
     public const string THANKS = "THANK YOU FOR RATING!";
     public const float THANKS_TIME = 1.5f;
 
@@ -31,7 +30,7 @@ public class RateMeDialog : Component, IRateMeDialog
 
     public bool CanShowRateMe() => !HasRated();
 
-    public bool HasRated() => Settings.GetInt(HAS_RATED_KEY, 0) != 0;
+    public bool HasRated() => Settings.GetInt(SettingKeys.HAS_RATED, 0) != 0;
 
     public void Show(Action onClose)
     {
@@ -56,7 +55,7 @@ public class RateMeDialog : Component, IRateMeDialog
     public void OnClickRate()
     {
         if (_closing) return;
-        Settings.SetInt(HAS_RATED_KEY, 1);
+        Settings.SetInt(SettingKeys.HAS_RATED, 1);
         Settings.Save();
         if (StoreReview.Show())
         {

@@ -21,12 +21,6 @@ namespace Brambleway.Scripts.Manager;
 /// </summary>
 public class UIManager : Component
 {
-    public const string MORE_TIME_KEY = "MoreTime";
-    public const string STAR_KEY = "Star";
-    public const string LEVEL_KEY = "Level";
-    public const string CURRENT_LEVEL_KEY = "CurrentLevel";
-    public const string HOME_SCENE = "Home";
-    public const string GAME_SCENE = "Game";
     public const float MORE_TIME = 100f;
     public const float FLICKER_STEP = 0.1f;
     public const float FLICKER_TIME = 3f;
@@ -232,14 +226,14 @@ public class UIManager : Component
     {
         Advertising.HideBanner();
         Time.Scale = 1f;
-        Scenes.Load(GAME_SCENE);
+        Scenes.Load(SceneNames.GAME);
     }
 
     public void Back()
     {
         ScreenProfile.Track(GameEvent.UI.GameOver, null);
         Time.Scale = 1f;
-        Scenes.Load(HOME_SCENE);
+        Scenes.Load(SceneNames.HOME);
         AudioManager.Instance?.PlayMainMenuMusic();
     }
 
@@ -247,7 +241,7 @@ public class UIManager : Component
     {
         Advertising.HideBanner();
         Time.Scale = 1f;
-        Scenes.Load(HOME_SCENE);
+        Scenes.Load(SceneNames.HOME);
         AudioManager.Instance?.PlayMainMenuMusic();
         StopLevelClearEffect();
     }
@@ -255,7 +249,7 @@ public class UIManager : Component
     public void NextLevel()
     {
         Advertising.HideBanner();
-        Scenes.Load(GAME_SCENE);
+        Scenes.Load(SceneNames.GAME);
         StopLevelClearEffect();
     }
 
@@ -267,7 +261,7 @@ public class UIManager : Component
         yield return Wait.Seconds(1f);
         var data = playerData;
         if (data is not null) data.life = 2;
-        Settings.SetInt(MORE_TIME_KEY, 0);
+        Settings.SetInt(SettingKeys.MORE_TIME, 0);
         var r = Rng.Range(0, 4);
         var coins = data?.coin ?? 0;
         var adReady = Advertising.IsRewardedAdReady(AdsConstant.PLACEMENT_REWARDED_REVIVE);
@@ -394,18 +388,18 @@ public class UIManager : Component
         if (starImg is not null) starImg.Transform.LocalScale = System.Numerics.Vector2.Zero;
         if (x2Coin is not null) x2Coin.Interactable = Advertising.IsRewardedAdReady(AdsConstant.PLACEMENT_REWARDED_FREE_COIN);
         var data = playerData;
-        ScreenProfile.Track(GameEvent.Game.LevelCompleted, data?.currentLevel ?? Settings.GetInt(CURRENT_LEVEL_KEY, 0));
+        ScreenProfile.Track(GameEvent.Game.LevelCompleted, data?.currentLevel ?? CurrentLevelSetting.Stored);
         yield return Wait.Seconds(1f);
 
         IsLevelClearShown = true;
         maskPanel?.SetActive(true);
-        if (Settings.GetInt(CURRENT_LEVEL_KEY, 0) >= LevelLoader.MAX_LEVEL) ShowGameComplete();
+        if (CurrentLevelSetting.Stored >= LevelLoader.MAX_LEVEL) ShowGameComplete();
         levelClearPanel?.SetActive(true);
         var stars = StarRating(currentTimer, timeMax);
         LastStars = stars;
         if (starImg is not null && starSpr.Length >= stars) starImg.Sprite = starSpr[stars - 1];
 
-        var level = Settings.GetInt(CURRENT_LEVEL_KEY, 0);
+        var level = CurrentLevelSetting.Stored;
         LevelClearProgress.Save(data, level, stars, GameManager._gotCoin);
         // From here the wallet holds the level's coins: the counter must not add them again.
         _levelPaid = true;
@@ -527,7 +521,7 @@ public class UIManager : Component
     protected override void OnStart()
     {
         if (x2Coin is not null) x2Coin.OnPressRefused += SayWhyNoDoubleCoins;
-        currentTimer = Settings.GetInt(MORE_TIME_KEY, 0) != 0 ? timeMax + MORE_TIME : timeMax;
+        currentTimer = Settings.GetInt(SettingKeys.MORE_TIME, 0) != 0 ? timeMax + MORE_TIME : timeMax;
         ShowCoins();
         if (fireButton is not null) fireButton.Color = normalColor;
         AudioManager.Instance?.RestoreMainMusic();

@@ -48,12 +48,12 @@ public sealed class HeadlessBootTests : IDisposable
         var fill = SceneObject.Find("ProgressFill")!.GetComponent<RectTransform>()!;
 
         // Home opens once the essential and system groups are done (two fifths of the bar).
-        Assert.True(_host.StepUntil(() => Scenes.IsLoaded(GameSetup.HOME_SCENE)));
+        Assert.True(_host.StepUntil(() => Scenes.IsLoaded(SceneNames.HOME)));
         Assert.True(Bootstrap.isBooting);
         Assert.InRange(bootstrap.Progress, 0.4f, 0.99f);
         Assert.Equal(new Vector2(bootstrap.Progress, 1f), fill.AnchorMax);
         Assert.Equal((1f, true, true), (group.Alpha, group.Interactable, group.BlocksRaycasts));
-        Assert.True(Scenes.IsLoaded(GameSetup.HOME_SCENE));
+        Assert.True(Scenes.IsLoaded(SceneNames.HOME));
         // Home is open underneath, but every tap lands on the overlay.
         Assert.Same(overlay, TopmostUnder(ScreenCentre)!.SceneObject.Transform.Parent!.SceneObject);
 
@@ -65,8 +65,8 @@ public sealed class HeadlessBootTests : IDisposable
         // The overlay is gone: a tap now reaches the home screen (somewhere under its canvas).
         var hit = TopmostUnder(ScreenCentre)!.SceneObject.Transform;
         Assert.True(hit.IsChildOf(SceneObject.Find("HomeCanvas")!.Transform), hit.SceneObject.Name + " is not on the home screen");
-        Assert.Equal(GameSetup.HOME_SCENE, Scenes.LastOpened);
-        Assert.True(Scenes.IsLoaded(GameSetup.BOOT_SCENE));
+        Assert.Equal(SceneNames.HOME, Scenes.LastOpened);
+        Assert.True(Scenes.IsLoaded(SceneNames.BOOT));
         Assert.Contains("summary: scene=Home frames=", RunSummary.Format(Scenes.LastOpened, _host.FramesRun, Time.TimeSinceStart));
         Assert.EndsWith(" boot=done", RunSummary.Format(Scenes.LastOpened, _host.FramesRun, Time.TimeSinceStart));
 
@@ -110,7 +110,7 @@ public sealed class HeadlessBootTests : IDisposable
 
         GameSetup.RegisterAll();
         Scenes.Load(0);
-        Assert.True(_host.StepUntil(() => Scenes.IsLoaded(GameSetup.HOME_SCENE)));
+        Assert.True(_host.StepUntil(() => Scenes.IsLoaded(SceneNames.HOME)));
         Assert.True(_host.StepUntil(() => !Bootstrap.isBooting));
         _host.Step();
 
@@ -137,7 +137,7 @@ public sealed class HeadlessBootTests : IDisposable
         {
             GameSetup.RegisterAll();
             Scenes.Load(0);
-            Assert.True(_host.StepUntil(() => Scenes.IsLoaded(GameSetup.HOME_SCENE)));
+            Assert.True(_host.StepUntil(() => Scenes.IsLoaded(SceneNames.HOME)));
             Assert.True(_host.StepUntil(() => !Bootstrap.isBooting));
             _host.Step();
 
@@ -217,10 +217,10 @@ public sealed class HeadlessBootTests : IDisposable
         Bootstrap.Reboot();
         Assert.True(Bootstrap.isBooting);
         _host.Step();
-        Assert.False(Scenes.IsLoaded(GameSetup.HOME_SCENE));
+        Assert.False(Scenes.IsLoaded(SceneNames.HOME));
         Assert.True(_host.StepUntil(() => !Bootstrap.isBooting));
 
-        Assert.True(Scenes.IsLoaded(GameSetup.HOME_SCENE));
+        Assert.True(Scenes.IsLoaded(SceneNames.HOME));
         Assert.Equal(2, _log.Count("Bootstrap Finish Job"));
     }
 }

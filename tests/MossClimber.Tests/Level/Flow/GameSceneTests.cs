@@ -1,3 +1,4 @@
+using Brambleway.Scripts.UI;
 using System.Numerics;
 using _Game.Scripts.Data.ProfileData;
 using Brambleway.Scripts.Character;
@@ -37,7 +38,7 @@ public class GameSceneTests : IDisposable
         GameData.instance.LoadDefaultProfileData();
         Input.Backend = _keys;
         // A flat floor instead of the level reader.
-        GameSceneBuilder.AddLevelReader = (holder, _) =>
+        LevelOpener.AddLevelReader = (holder, _) =>
         {
             var floor = new SceneObject("Floor") { Layer = 8 };
             floor.Transform.SetParent(holder.Transform, worldPositionStays: false);
@@ -50,7 +51,7 @@ public class GameSceneTests : IDisposable
     public void Dispose()
     {
         Input.Backend = null;
-        GameSceneBuilder.AddLevelReader = null;
+        LevelOpener.AddLevelReader = null;
         GameData.instance = null;
         Settings.Reset();
         AppInfo.PersistentDataPath = _oldDataDir;
@@ -67,7 +68,7 @@ public class GameSceneTests : IDisposable
 
     private Player Open(int level = 4)
     {
-        GameSceneBuilder.OpenLevel(level);
+        LevelOpener.OpenLevel(level);
         var player = SceneObject.FindWithTag("Player")!.GetComponent<Player>()!;
         _host.RunFrames(2);
         LevelManager.Instance!.StartGame();
@@ -87,7 +88,7 @@ public class GameSceneTests : IDisposable
     [InlineData(-3, 1)]
     public void Opening_a_level_stores_it_as_the_current_level(int asked, int stored)
     {
-        GameSceneBuilder.OpenLevel(asked);
+        LevelOpener.OpenLevel(asked);
         Assert.Equal(stored, Settings.GetInt("CurrentLevel"));
         Assert.Equal("Game", Tessera.Core.Scenes.LastOpened);
     }

@@ -43,7 +43,7 @@ public class ScriptedRunTests : IDisposable
     {
         Log.RemoveSink(_log);
         Input.Backend = null;
-        GameSceneBuilder.AddLevelReader = null;
+        LevelOpener.AddLevelReader = null;
         GameData.instance = null;
         Settings.Reset();
         AppInfo.PersistentDataPath = _oldDataDir;
@@ -74,7 +74,7 @@ public class ScriptedRunTests : IDisposable
         GameData.instance.GetProfileData<PlayerData>().life = 1;
         _keys = new ScriptedInputBackend();
         Input.Backend = _keys;
-        GameSceneBuilder.AddLevelReader = BuildLevel;
+        LevelOpener.AddLevelReader = BuildLevel;
         GameSceneBuilder.Register();
     }
 
@@ -119,7 +119,7 @@ public class ScriptedRunTests : IDisposable
     public void Hold_right_jump_the_wall_fall_into_the_pit_respawn_and_reach_the_gate(float frameTime)
     {
         Boot(frameTime);
-        GameSceneBuilder.OpenLevel(3);
+        LevelOpener.OpenLevel(3);
         Assert.Equal(3, Settings.GetInt("CurrentLevel"));
         var player = SceneObject.FindWithTag("Player")!.GetComponent<Player>()!;
         var controller = player.Controller;

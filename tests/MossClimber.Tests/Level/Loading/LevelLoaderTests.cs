@@ -108,6 +108,8 @@ public sealed class LevelLoaderTests : IDisposable
     [InlineData(20, "WorldTile1", 1, "Level20.tmx")]
     [InlineData(21, "WorldTile2", 2, "Level21.tmx")]
     [InlineData(150, "WorldTile5", 5, "Level99.tmx")]
+    [InlineData(0, "WorldTile1", 1, "Level1.tmx")]
+    [InlineData(-4, "WorldTile1", 1, "Level1.tmx")]
     public void LevelNumberPicksTileSetAndBundle(int current, string tileSet, int world, string entry)
     {
         Package(world, (entry, OneRow(5)), ("Other.tmx", OneRow(6, 6)));

@@ -1,3 +1,4 @@
+using Brambleway;
 using Brambleway.Scripts.Character;
 using Brambleway.Scripts.Manager;
 using Brambleway.Scripts.Objects;
@@ -241,7 +242,7 @@ public sealed class EnemyTourTests : IDisposable
     private static void MagnetBlock(EnemyCourse c)
     {
         // The first magnet ever is free, and its aura pulls in coins.
-        Assert.False(Settings.HasKey(Magnet.MAGNET_KEY));
+        Assert.False(Settings.HasKey(SettingKeys.MAGNET));
         c.Put(68, 102f, 3.5f);
         c.Seconds(0.1f);
         c.StandAt(102f);
@@ -253,7 +254,7 @@ public sealed class EnemyTourTests : IDisposable
         c.StandAt(102f, 4f);
         Assert.True(c.Until(() => magnet.Aura is not null, 1f));
         Assert.False(magnet.SceneObject.ActiveSelf);
-        Assert.Equal(1, Settings.GetInt(Magnet.MAGNET_KEY));
+        Assert.Equal(1, Settings.GetInt(SettingKeys.MAGNET));
         c.StandAt(103f);
         var pulled = new[] { c.Put(c.Pieces.Pickups.Coin, 106f), c.Put(c.Pieces.Pickups.Coin, 100f, 2.5f), c.Put(c.Pieces.Pickups.Coin, 105f, 3.5f) };
         var coins = GameManager._gotCoin;

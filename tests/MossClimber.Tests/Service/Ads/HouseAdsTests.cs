@@ -1,3 +1,4 @@
+using Brambleway;
 using Brambleway.Boot;
 using Brambleway.Scripts.Manager;
 using MossClimber.Tests.UI;
@@ -108,7 +109,7 @@ public sealed class HouseAdsTests : IDisposable
     [Fact]
     public void The_instant_mode_completes_rewarded_ads_on_the_next_frame()
     {
-        Settings.SetInt(HouseAdSettings.INSTANT_KEY, 1);
+        Settings.SetInt(SettingKeys.ADS_INSTANT, 1);
         var (manager, ads) = Boot();
         var done = 0;
         manager.ShowRewarded("rewarded_free_coin", () => done++, null);
@@ -127,7 +128,7 @@ public sealed class HouseAdsTests : IDisposable
     [Fact]
     public void Switched_off_nothing_is_ever_ready_and_no_banner_shows()
     {
-        Settings.SetInt(HouseAdSettings.ENABLED_KEY, 0);
+        Settings.SetInt(SettingKeys.ADS_ENABLED, 0);
         var (manager, ads) = Boot();
         _f.Seconds(5f);
         Assert.False(ads.IsRewardedReady);
@@ -184,8 +185,8 @@ public sealed class HouseAdsTests : IDisposable
     [Fact]
     public void A_scripted_run_takes_the_revive_and_double_coins_and_moves_on_to_the_next_level()
     {
-        Settings.SetInt(HouseAdSettings.INSTANT_KEY, 1);
-        Settings.SetInt(OfferTaker.SETTING_KEY, 1);
+        Settings.SetInt(SettingKeys.ADS_INSTANT, 1);
+        Settings.SetInt(SettingKeys.ADS_TAKE_OFFERS, 1);
         Settings.SetInt("CurrentLevel", 1);
         var (manager, _) = Boot();
         Assert.NotNull(manager.GetComponent<OfferTaker>());

@@ -1,3 +1,4 @@
+using Brambleway;
 using System.Text.Json;
 using Brambleway.Boot;
 using Brambleway.Scripts.Manager;
@@ -205,7 +206,7 @@ public sealed class AnalyticsTests : IDisposable
     public void With_collection_off_nothing_is_written_and_nothing_counted()
     {
         using var scope = new MossClimber.Tests.Framework.DataScope();
-        Settings.SetInt(AnalyticsService.SETTING_KEY, 0);
+        Settings.SetInt(SettingKeys.ANALYTICS, 0);
         var analytic = new SkylarkAnalytic();
         analytic.LogLevelStart(1);
         analytic.LogCustomEvent("WatchRewardedAd", new Dictionary<string, object?> { ["placement"] = "x" });
@@ -214,7 +215,7 @@ public sealed class AnalyticsTests : IDisposable
         Assert.False(Directory.Exists(Path.Combine(scope.DataFolder, AnalyticsService.FOLDER_NAME)));
         Assert.Equal(0, AnalyticsService.EventsWritten);
 
-        Settings.SetInt(AnalyticsService.SETTING_KEY, 1);
+        Settings.SetInt(SettingKeys.ANALYTICS, 1);
         analytic.LogLevelStart(2);
         Assert.Equal(2, Level(Assert.Single(ReadEvents(scope.DataFolder))));
         Assert.Equal(1, AnalyticsService.EventsWritten);

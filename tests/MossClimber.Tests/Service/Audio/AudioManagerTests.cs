@@ -1,3 +1,4 @@
+using Brambleway;
 using Brambleway.Scripts.Manager;
 using Tessera.Audio;
 using Tessera.Core;
@@ -105,7 +106,7 @@ public sealed class AudioManagerTests : IDisposable
     {
         _ = new HeadlessHost();
         var audio = Make();
-        Settings.SetInt(AudioManager.SOUND_SETTING, 1);
+        Settings.SetInt(SettingKeys.SOUND, 1);
         audio.OffSound();
         audio.RestoreMainMusic();
         Assert.True(audio.mainMusic!.Mute);

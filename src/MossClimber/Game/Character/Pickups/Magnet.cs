@@ -15,7 +15,6 @@ namespace Brambleway.Scripts.Objects;
 /// </summary>
 public class Magnet : Component, IWorldTapHandler
 {
-    public const string MAGNET_KEY = "Magnet";
     public const float REQUEST_DELAY = 0.3f;
 
     public ParticleEffect? Effect;
@@ -25,7 +24,7 @@ public class Magnet : Component, IWorldTapHandler
 
     private bool _requestPending;
 
-    public bool NeedToWatchAds => Settings.GetInt(MAGNET_KEY, 0) != 0;
+    public bool NeedToWatchAds => Settings.GetInt(SettingKeys.MAGNET, 0) != 0;
 
     /// <summary>The aura this magnet created, once earned.</summary>
     public SceneObject? Aura { get; private set; }
@@ -52,7 +51,7 @@ public class Magnet : Component, IWorldTapHandler
             RequestAds();
             return;
         }
-        Settings.SetInt(MAGNET_KEY, 1);
+        Settings.SetInt(SettingKeys.MAGNET, 1);
         Settings.Save();
         AudioManager.Instance?.PlayCharacterHitCoin();
         Earn();

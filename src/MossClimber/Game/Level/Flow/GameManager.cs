@@ -29,7 +29,7 @@ public class GameManager : Component
     public void BackToMenu()
     {
         AudioManager.Instance?.PlayMainMenuMusic();
-        Scenes.Load("Home");
+        Scenes.Load(SceneNames.HOME);
     }
 
     protected override void OnCreate()

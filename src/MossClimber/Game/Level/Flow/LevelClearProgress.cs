@@ -26,7 +26,7 @@ public static class LevelClearProgress
         {
             Level = level,
             Stars = stars,
-            Unlocks = Settings.GetInt(UIManager.LEVEL_KEY, 0) == level,
+            Unlocks = Settings.GetInt(SettingKeys.LEVEL, 0) == level,
             HasProfile = data is not null,
             Coins = data is null ? 0 : Saturating.Add(data.coin, coins),
         };
@@ -80,9 +80,9 @@ public static class LevelClearProgress
             data.coin = clear.Coins;
             data.Save();
         }
-        Settings.SetInt(UIManager.STAR_KEY + NumberText.Get(clear.Level), clear.Stars);
-        if (clear.Unlocks) Settings.SetInt(UIManager.LEVEL_KEY, next);
-        Settings.SetInt(UIManager.CURRENT_LEVEL_KEY, next);
+        Settings.SetInt(SettingKeys.Star(clear.Level), clear.Stars);
+        if (clear.Unlocks) Settings.SetInt(SettingKeys.LEVEL, next);
+        Settings.SetInt(SettingKeys.CURRENT_LEVEL, next);
         Settings.Save();
     }
 

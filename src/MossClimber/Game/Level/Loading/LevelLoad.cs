@@ -39,6 +39,6 @@ public sealed class LevelLoad : Component
         isCreateSea = false;
         _temp = 0;
         mapName = "";
-        levelIndex = Settings.GetInt("CurrentLevel", 0);
+        levelIndex = CurrentLevelSetting.Stored;
     }
 }

@@ -57,8 +57,8 @@ public sealed class LevelLoader : Component
 
     public IEnumerator LoadWorldLevel()
     {
-        currentLevel = Settings.GetInt("CurrentLevel", 0);
-        var level = Math.Min(currentLevel, MAX_LEVEL);
+        currentLevel = CurrentLevelSetting.Stored;
+        var level = CurrentLevelSetting.Clamp(currentLevel);
         var world = DownloadManager.WorldOf(level);
         yield return LoadTileWorld("WorldTile" + world);
         yield return LoadLevelFromLocal(level);

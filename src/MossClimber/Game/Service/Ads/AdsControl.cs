@@ -10,12 +10,6 @@ namespace Brambleway.Scripts.Manager;
 /// </summary>
 public class AdsControl : Component
 {
-    /// <summary>Setting: the studio's page on a social network.</summary>
-    public const string STUDIO_PAGE_KEY = "StudioPageUrl";
-
-    /// <summary>Setting: the game's page (a store page, or its web page on the desktop).</summary>
-    public const string GAME_PAGE_KEY = "GamePageUrl";
-
     public static AdsControl? Instance { get; private set; }
 
     protected override void OnCreate()
@@ -64,9 +58,9 @@ public class AdsControl : Component
 
     public bool GetRewardAvailable() => false;
 
-    public void ShowFB() => Open(STUDIO_PAGE_KEY);
+    public void ShowFB() => Open(SettingKeys.STUDIO_PAGE_URL);
 
-    public void RateMyGame() => Open(GAME_PAGE_KEY);
+    public void RateMyGame() => Open(SettingKeys.GAME_PAGE_URL);
 
     private static void Open(string key)
     {

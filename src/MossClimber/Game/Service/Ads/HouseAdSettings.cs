@@ -8,24 +8,15 @@ namespace Brambleway.Scripts.Manager;
 /// </summary>
 public static class HouseAdSettings
 {
-    /// <summary>0 = no advertisement is ever ready (the game stays fully playable); 1 or absent = on.</summary>
-    public const string ENABLED_KEY = "AdsEnabled";
+    public static bool Enabled => Settings.GetInt(SettingKeys.ADS_ENABLED, 1) != 0;
 
-    /// <summary>1 = rewarded advertisements complete and interstitials close on the next frame.</summary>
-    public const string INSTANT_KEY = "AdsInstant";
+    public static bool Instant => Settings.GetInt(SettingKeys.ADS_INSTANT, 0) != 0;
 
-    /// <summary>1 once the player bought or restored "Remove Ad".</summary>
-    public const string REMOVED_KEY = "AdsRemoved";
-
-    public static bool Enabled => Settings.GetInt(ENABLED_KEY, 1) != 0;
-
-    public static bool Instant => Settings.GetInt(INSTANT_KEY, 0) != 0;
-
-    public static bool Removed => Settings.GetInt(REMOVED_KEY, 0) != 0;
+    public static bool Removed => Settings.GetInt(SettingKeys.ADS_REMOVED, 0) != 0;
 
     public static void SaveRemoved()
     {
-        Settings.SetInt(REMOVED_KEY, 1);
+        Settings.SetInt(SettingKeys.ADS_REMOVED, 1);
         Settings.Save();
     }
 }

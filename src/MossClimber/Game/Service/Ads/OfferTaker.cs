@@ -13,14 +13,13 @@ namespace Brambleway.Scripts.Manager;
 /// </summary>
 public class OfferTaker : Component
 {
-    public const string SETTING_KEY = "AdsTakeOffers";
     public const float LOOK_EVERY = 0.5f;
 
     private float _wait;
     private bool _doubled;
     private UIManager? _ui;
 
-    public static bool IsOn => Settings.GetInt(SETTING_KEY, 0) != 0;
+    public static bool IsOn => Settings.GetInt(SettingKeys.ADS_TAKE_OFFERS, 0) != 0;
 
     protected override void OnUpdate()
     {

@@ -9,7 +9,6 @@ namespace Brambleway.Scripts.Manager;
 /// </summary>
 public static class AnalyticsService
 {
-    public const string SETTING_KEY = "Analytics";
     public const string FOLDER_NAME = "Analytics";
 
     private static IAnalyticsSink? _sink;
@@ -20,7 +19,7 @@ public static class AnalyticsService
     /// <summary>Events taken by the sink in this run.</summary>
     public static int EventsWritten => Volatile.Read(ref _written);
 
-    public static bool IsCollectionEnabled => _collectionOverride ?? Settings.GetInt(SETTING_KEY, 1) != 0;
+    public static bool IsCollectionEnabled => _collectionOverride ?? Settings.GetInt(SettingKeys.ANALYTICS, 1) != 0;
 
     private static bool? _collectionOverride;
 

@@ -11,8 +11,6 @@ namespace Brambleway.Scripts.Manager;
 /// </summary>
 public sealed class AudioManager : Component
 {
-    /// <summary>The "Sound" setting: 0 or absent is on, 1 is off.</summary>
-    public const string SOUND_SETTING = "Sound";
 
     private static AudioManager? instance;
 
@@ -44,7 +42,7 @@ public sealed class AudioManager : Component
     public static AudioManager? Instance => instance is { IsDestroyed: false } ? instance : null;
 
     /// <summary>True when the player switched sound off on the home screen.</summary>
-    public static bool SoundSwitchedOff => Settings.GetInt(SOUND_SETTING, 0) == 1;
+    public static bool SoundSwitchedOff => Settings.GetInt(SettingKeys.SOUND, 0) == 1;
 
     protected override void OnCreate()
     {

@@ -57,7 +57,7 @@ public class RemoteConfigManager : Component
 
     public void InitializeSkylark()
     {
-        Log.Info("Analytics collection " + (AnalyticsService.IsCollectionEnabled ? "on" : "off (setting \"" + AnalyticsService.SETTING_KEY + "\" is 0)"));
+        Log.Info("Analytics collection " + (AnalyticsService.IsCollectionEnabled ? "on" : "off (setting \"" + SettingKeys.ANALYTICS + "\" is 0)"));
         Service.SetDefaults(Defaults);
         _ = FetchDataAsync();
     }

@@ -1,10 +1,8 @@
-using Brambleway.Scripts.Manager;
 using Brambleway.Synth;
-using MossClimber.Content.Assets;
 using Tessera.Core;
 using Tessera.Platform;
 
-namespace MossClimber.Content.Audio;
+namespace Brambleway.Scripts.Manager;
 
 /// <summary>
 /// Brings up the game's sound player from the boot scene. The clips are rendered (or read from
@@ -19,6 +17,8 @@ public sealed class SoundStartup : Component
     public const string OBJECT_NAME = "SoundStartup";
 
     private Task<SoundLibrary>? _load;
+    private Func<SoundLibrary> _sounds = null!;
+    private Func<SoundLibrary, SceneObject> _buildPlayer = null!;
 
     /// <summary>Load the sounds and make the sound player in a headless run too (tests of the sound player).</summary>
     public static bool SoundsWhenHeadless { get; set; }
@@ -26,11 +26,15 @@ public sealed class SoundStartup : Component
     /// <summary>The sound player this startup created, once it has.</summary>
     public AudioManager? Created { get; private set; }
 
-    public static SoundStartup Add()
+    /// <summary>
+    /// Starts bringing up the sound: <paramref name="sounds"/> gives the game's sounds (called on a
+    /// worker thread), <paramref name="buildPlayer"/> builds the sound player's object from them.
+    /// </summary>
+    public static SoundStartup Add(Func<SoundLibrary> sounds, Func<SoundLibrary, SceneObject> buildPlayer)
     {
         var obj = new SceneObject(OBJECT_NAME);
         Engine.KeepAcrossScenes(obj);
-        return obj.AddComponent<SoundStartup>();
+        return obj.AddComponent(new SoundStartup { _sounds = sounds, _buildPlayer = buildPlayer });
     }
 
     protected override void OnCreate()
@@ -51,7 +55,7 @@ public sealed class SoundStartup : Component
         {
             try
             {
-                return GameContent.Sounds;
+                return _sounds();
             }
             finally
             {
@@ -70,16 +74,16 @@ public sealed class SoundStartup : Component
         }
         else
         {
-            Created = Start(load.Result);
+            Created = Start(load.Result, _buildPlayer);
         }
         SceneObject.Destroy(SceneObject);
     }
 
     /// <summary>Creates the sound player (unless one exists) and starts the menu music.</summary>
-    public static AudioManager? Start(SoundLibrary sounds)
+    public static AudioManager? Start(SoundLibrary sounds, Func<SoundLibrary, SceneObject> buildPlayer)
     {
         if (AudioManager.Instance is { } running) return running;
-        var manager = AudioManagerBuilder.Create(sounds).GetComponent<AudioManager>();
+        var manager = buildPlayer(sounds).GetComponent<AudioManager>();
         if (manager is null) return null;
         if (AudioManager.SoundSwitchedOff) manager.OffSound();
         manager.PlayMainMenuMusic();

@@ -1,9 +1,8 @@
-using Brambleway.Scripts.Character;
 using Brambleway.Scripts.Manager;
 using Tessera.Core;
 using Tessera.Input;
 
-namespace MossClimber.Content.GameScene;
+namespace Brambleway.Scripts.Character;
 
 /// <summary>
 /// Keyboard and controller bindings of the game scene: the same control operations the

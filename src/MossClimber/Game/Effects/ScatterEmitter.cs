@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tessera.Core;
 
-namespace MossClimber.Content.Effects;
+namespace Brambleway.Effects;
 
 /// <summary>
 /// Moves its effect to a random spot inside a box around where it was placed, every frame.

@@ -1,7 +1,7 @@
 using Tessera.Core;
 using Tessera.UI;
 
-namespace MossClimber.Content.GameScene;
+namespace Brambleway.Scripts.UI;
 
 /// <summary>An on-screen control that acts on press and on release (run and fire are held).</summary>
 public class HoldButton : Component, IPointerDownHandler, IPointerUpHandler

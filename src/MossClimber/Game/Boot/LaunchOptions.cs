@@ -1,8 +1,9 @@
-namespace Tessera.Hosting;
+namespace Brambleway.Boot;
 
 /// <summary>
 /// What the program was started with, for game code that changes its behaviour on a command-line
-/// option (start level, bot, replay, offline, server). The program fills it before the first scene opens.
+/// option (start level, bot, replay, offline, server). The desktop program fills it before the
+/// first scene opens; the engine never reads it.
 /// </summary>
 public static class LaunchOptions
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using Tessera.Core;
 using Tessera.Graphics;
 
-namespace MossClimber.Content.Effects;
+namespace Brambleway.Effects;
 
 /// <summary>
 /// A gentle wind for light particles: swings the sideways pull of the effect on this object back
