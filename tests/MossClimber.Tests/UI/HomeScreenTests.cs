@@ -248,19 +248,19 @@ public sealed class HomeScreenTests : IDisposable
     public void Keys_pressed_under_an_interstitial_do_not_reach_the_home_screen_and_focus_comes_back_after_it()
     {
         Worlds(1);
-        var home = OpenHome();
-        _f.Frames(1);
-        Assert.Equal("Play", EventSystem.Current.CurrentSelected?.Name);
+        // As at a launch: the card comes up in the frame the home screen opens, before its first button takes the focus.
         new Brambleway.Boot.AdInitJob().Run();
         var ads = (HouseAds)Locator<AdsManager>.Instance!.Service!;
+        HomeManager? home = null;
+        Engine.Build(() => home = HomeLayout.Build());
         ads.ShowInterstitial("interstitial_main_menu");
-        _f.Frames(1);
+        _f.Frames(2);
 
         // Before its close button shows, nothing on the card can be pressed and nothing below either.
         _f.Tap(InputActions.Down);
         _f.Tap(InputActions.Submit);
         _f.Frames(2);
-        Assert.False(home.levelPanel!.ActiveSelf);
+        Assert.False(home!.levelPanel!.ActiveSelf);
         Assert.False(home.shopPanel!.ActiveSelf);
         Assert.True(ads.interstitialCard!.ActiveSelf);
 

@@ -164,6 +164,8 @@ public class HouseAds : Component, IAdService
         if (card is null) return;
         var selected = EventSystem.Current.CurrentSelected;
         if (selected is not null && selected.Transform.IsChildOf(card.Transform)) return;
+        // A screen that opened under the card gave its first button the focus: that is where the keys go back to.
+        _focusBefore ??= selected;
         var close = Current == HouseAdShowing.Interstitial ? interstitialClose : rewardedClose;
         EventSystem.Current.SetSelected(close is { ActiveInHierarchy: true } ? close : null);
     }
