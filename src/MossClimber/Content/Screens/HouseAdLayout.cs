@@ -25,7 +25,7 @@ public static class HouseAdLayout
     public static HouseAdPromo[] Promos() => new[]
     {
         new HouseAdPromo { title = "MEET THE DOG", text = "A NEW CLIMBER WAITS IN THE SHOP", art = UiSkin.Sprite("dog/idle/0") },
-        new HouseAdPromo { title = "NEW WORLDS AHEAD", text = "SANDS, CAVES AND A CASTLE BEYOND THE MOSS", art = UiSkin.Sprite("backgrounds/world2/sky") },
+        new HouseAdPromo { title = "NEW WORLDS AHEAD", text = "SANDS, CAVES AND A CASTLE BEYOND THE MOSS", art = UiSkin.Sprite("backgrounds/world2/far") },
         new HouseAdPromo { title = "SPIN THE WHEEL", text = "A FREE SPIN EVERY 8 HOURS ON THE HOME SCREEN", art = PrizeWheelArt.Wheel },
         new HouseAdPromo { title = "THE MOUSE IS HERE", text = "SMALL, QUICK AND IN THE SHOP NOW", art = UiSkin.Sprite("mouse/idle/0") },
     };
