@@ -96,6 +96,8 @@ public sealed class LevelLoader : Component
         if (stream is not null)
         {
             var text = LevelBundleReader.Read(level, stream, out var error);
+            // A cached bundle without this level (an older one, or one made for another level) is as good as none.
+            if (error is null && text.Length == 0) error = $"it has no Level{level}.tmx";
             if (error is null)
             {
                 Log.Info($"Level {level}: read from the level cache");
