@@ -3,6 +3,7 @@ using Brambleway.Scripts.Manager;
 using Brambleway.Scripts.UI;
 using MossClimber.Content.Screens;
 using Quillon.Event;
+using Quillon.Services;
 using Tessera.Audio;
 using Tessera.Core;
 using Tessera.Graphics;
@@ -24,7 +25,11 @@ public sealed class HomeScreenTests : IDisposable
         Scenes.Register("Home", 1, static () => HomeLayout.Build());
     }
 
-    public void Dispose() => _f.Dispose();
+    public void Dispose()
+    {
+        FakeAdService.Uninstall();
+        _f.Dispose();
+    }
 
     private void Worlds(int count)
     {
@@ -236,6 +241,35 @@ public sealed class HomeScreenTests : IDisposable
         _f.Frames(30);
         _f.Tap(InputActions.Cancel);
         _f.Frames(2);
+        Assert.False(home.levelPanel.ActiveSelf);
+        Assert.Equal("Play", EventSystem.Current.CurrentSelected?.Name);
+    }
+
+    [Fact]
+    public void Keys_pressed_under_an_interstitial_do_not_reach_the_home_screen_and_focus_comes_back_after_it()
+    {
+        Worlds(1);
+        // As at a launch: the card comes up in the frame the home screen opens, before its first button takes the focus.
+        new Brambleway.Boot.AdInitJob().Run();
+        var ads = (HouseAds)Locator<AdsManager>.Instance!.Service!;
+        HomeManager? home = null;
+        Engine.Build(() => home = HomeLayout.Build());
+        ads.ShowInterstitial("interstitial_main_menu");
+        _f.Frames(2);
+
+        // Before its close button shows, nothing on the card can be pressed and nothing below either.
+        _f.Tap(InputActions.Down);
+        _f.Tap(InputActions.Submit);
+        _f.Frames(2);
+        Assert.False(home!.levelPanel!.ActiveSelf);
+        Assert.False(home.shopPanel!.ActiveSelf);
+        Assert.True(ads.interstitialCard!.ActiveSelf);
+
+        _f.Seconds(HouseAds.CLOSE_DELAY + 0.1f);
+        Assert.Equal("Close", EventSystem.Current.CurrentSelected?.Name);
+        _f.Tap(InputActions.Submit);
+        _f.Frames(2);
+        Assert.False(ads.interstitialCard.ActiveSelf);
         Assert.False(home.levelPanel.ActiveSelf);
         Assert.Equal("Play", EventSystem.Current.CurrentSelected?.Name);
     }

@@ -244,6 +244,24 @@ public sealed class InGameUiTests : IDisposable
         Assert.Equal("3", ui.coinResultValue.Text);
     }
 
+    [Fact]
+    public void After_the_rate_me_dialog_the_keys_go_on_with_the_level_clear_panel()
+    {
+        Settings.SetInt("CurrentLevel", 4);
+        var ui = Open();
+        var dialog = (RateMeDialog)ui.rateMeDialog!;
+        ui.LevelClear();
+        _f.Seconds(3f);
+        Assert.True(dialog.SceneObject.ActiveSelf);
+        Assert.Equal("Rate", EventSystem.Current.CurrentSelected?.Name);
+
+        dialog.OnClickLater();
+        _f.Seconds(1f);
+        Assert.False(dialog.SceneObject.ActiveSelf);
+        var selected = EventSystem.Current.CurrentSelected;
+        Assert.True(selected is not null && selected.Transform.IsChildOf(ui.levelClearPanel!.Transform), "focus: " + (selected?.Name ?? "none"));
+    }
+
     public static TheoryData<int, bool, string, float> GameOverPaths => new()
     {
         // coins, advertisement ready -> panel, time scale

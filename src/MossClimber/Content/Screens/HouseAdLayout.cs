@@ -25,7 +25,7 @@ public static class HouseAdLayout
     public static HouseAdPromo[] Promos() => new[]
     {
         new HouseAdPromo { title = "MEET THE DOG", text = "A NEW CLIMBER WAITS IN THE SHOP", art = UiSkin.Sprite("dog/idle/0") },
-        new HouseAdPromo { title = "NEW WORLDS AHEAD", text = "SANDS, CAVES AND A CASTLE BEYOND THE MOSS", art = UiSkin.Sprite("backgrounds/world2/sky") },
+        new HouseAdPromo { title = "NEW WORLDS AHEAD", text = "SANDS, CAVES AND A CASTLE BEYOND THE MOSS", art = UiSkin.Sprite("backgrounds/world2/far") },
         new HouseAdPromo { title = "SPIN THE WHEEL", text = "A FREE SPIN EVERY 8 HOURS ON THE HOME SCREEN", art = PrizeWheelArt.Wheel },
         new HouseAdPromo { title = "THE MOUSE IS HERE", text = "SMALL, QUICK AND IN THE SHOP NOW", art = UiSkin.Sprite("mouse/idle/0") },
     };
@@ -57,6 +57,7 @@ public static class HouseAdLayout
         ads.rewardedCountdown = UiSkin.Text(timer, "Seconds", "5", 32f, UiSkin.Cream, new Vector2(0.5f, 0.5f), new Vector2(0f, 4f), new Vector2(80f, 48f));
         UiSkin.Text(rBoard, "Hint", "WATCH TO THE END FOR YOUR REWARD", 24f, UiSkin.Ink, new Vector2(0.5f, 0f), new Vector2(0f, 46f), new Vector2(760f, 36f));
         var skip = UiSkin.IconButton(rBoard, "Close", "ui/icon_close", new Vector2(1f, 1f), new Vector2(-56f, -56f), 80f, ads.SkipRewarded);
+        ads.rewardedClose = skip.SceneObject;
         UiSkin.Focus(rewarded, skip, skip);
         rewarded.SetActive(false);
         return canvas;

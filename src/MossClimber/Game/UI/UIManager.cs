@@ -449,7 +449,11 @@ public class UIManager : Component
         {
             ScreenProfile.Track(GameEvent.UI.LevelComplete, currentLevel);
         }
+        if (!shown) yield break;
         while (shown) yield return null;
+        // The dialog took the focus with it: the keys go on with the level-clear panel.
+        yield return null;
+        if (levelClearPanel is { ActiveInHierarchy: true } panel && panel.GetComponent<PanelFocus>() is { } focus) focus.Focus();
     }
 
     /// <summary>The double-coins button: a rewarded advertisement, then the level pays a second time.</summary>

@@ -212,6 +212,19 @@ public sealed class LevelLoaderTests : IDisposable
     }
 
     [Fact]
+    public void A_cached_bundle_without_the_level_falls_back_to_the_packaged_copy()
+    {
+        Package(1, ("Level1.tmx", OneRow(7)), ("Level2.tmx", OneRow(9)));
+        Directory.CreateDirectory(DownloadManager.CacheFolder);
+        File.WriteAllBytes(Path.Combine(DownloadManager.CacheFolder, "LevelBundle1.zip"), TmxText.Bundle(("Level1.tmx", OneRow(8))));
+        var (host, loader, ui) = Open(2);
+        Pump(host, () => loader.loadLevelDone);
+        Assert.Equal(new[] { "t9" }, Built(loader).Select(o => o.Name));
+        Assert.False(ui.IsErrorShown);
+        Assert.True(_log.Contains("Level 2: the cached bundle is unusable (holds no level 2)"));
+    }
+
+    [Fact]
     public void OnlineWithAFailingDownloadPlaysThePackagedBundle()
     {
         Package(1, ("Level1.tmx", OneRow(7)));

@@ -83,6 +83,19 @@ public sealed class AdsManagerTests : IDisposable
         Assert.Equal(1, saved.GetProfileData<AdsData>().GetPlacementCount(MENU));
     }
 
+    [Fact]
+    public void The_count_reset_by_a_shown_interstitial_is_saved_at_once()
+    {
+        Placements($"{{\"id\":\"{MENU}\",\"enable\":true,\"interval\":3}}");
+        for (var i = 0; i < 3; i++) _manager.HitAndShowInterstitial(MENU);
+        Assert.Single(_ads.Interstitials);
+
+        // The game quits here; the next launch counts from zero again.
+        var saved = new Quillon.Data.GameData();
+        saved.LoadDefaultProfileData();
+        Assert.Equal(0, saved.GetProfileData<AdsData>().GetPlacementCount(MENU));
+    }
+
     public static TheoryData<string, string, string> Refusals => new()
     {
         // placements, placement asked for -> logged error

@@ -58,6 +58,21 @@ public sealed class HouseAdsTests : IDisposable
     }
 
     [Fact]
+    public void Every_promotion_has_a_picture_that_fills_its_frame_rather_than_a_sliver_of_it()
+    {
+        Boot();
+        foreach (var promo in MossClimber.Content.Screens.HouseAdLayout.Promos())
+        {
+            Assert.True(promo.art is not null, promo.title + " has no picture");
+            // Drawn with its aspect kept in the card's 260x220 frame.
+            var size = promo.art!.Region;
+            var scale = MathF.Min(260f / size.Width, 220f / size.Height);
+            Assert.True(size.Width * scale >= 260f / 3f && size.Height * scale >= 220f / 3f,
+                $"{promo.title}: its {size.Width}x{size.Height} picture draws as {size.Width * scale:0}x{size.Height * scale:0}");
+        }
+    }
+
+    [Fact]
     public void Waiting_out_the_rewarded_countdown_completes_it_at_time_scale_zero()
     {
         var (manager, ads) = Boot();

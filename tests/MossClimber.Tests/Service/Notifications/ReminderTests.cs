@@ -135,6 +135,36 @@ public sealed class ReminderTests : IDisposable
     }
 
     [Fact]
+    public void A_due_reminder_waits_for_an_advertisement_that_came_up_with_the_home_screen()
+    {
+        Launch(Config(First));
+        GameShutdown.Run();
+        _now = _now.AddHours(30);
+        Engine.Reset();
+        _host = new HeadlessHost(seed: 11);
+        Locator<LocalNotificationManager>.Set(null);
+        try
+        {
+            new AdInitJob().Run();
+            var ads = (HouseAds)Locator<AdsManager>.Instance!.Service!;
+            ads.ShowInterstitial("interstitial_main_menu");
+            new SceneObject("ReminderToast").AddComponent<ReminderToast>();
+            new InitLocalPushJob { localPushConfig = Config(First) }.Run();
+            _host.RunSeconds(HouseAds.CLOSE_DELAY + 0.5f);
+            Assert.Null(Toast.Last);
+
+            ads.CloseInterstitial();
+            _host.Step();
+            Assert.Equal(First.Body, Toast.Last);
+        }
+        finally
+        {
+            Locator<AdsManager>.Set(null);
+            Locator<IAdsRemovedFlag>.Set(null);
+        }
+    }
+
+    [Fact]
     public void Every_text_of_the_list_can_be_drawn_including_the_last()
     {
         Rng.Seed(4);

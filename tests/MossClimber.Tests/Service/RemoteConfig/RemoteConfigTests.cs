@@ -48,7 +48,9 @@ public sealed class RemoteConfigTests : IDisposable
             manager = Locator<RemoteConfigManager>.Instance;
         });
         var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (DateTime.UtcNow < deadline && (manager!.Service.LastFetchStatus is FetchStatus.None or FetchStatus.Pending || MainThread.PendingCount > 0 || MainThread.BackgroundWorkCount > 0))
+        // A fetch reads as successful a moment before its answer is handed to the main thread to activate.
+        while (DateTime.UtcNow < deadline && (manager!.Service.LastFetchStatus is FetchStatus.None or FetchStatus.Pending || MainThread.PendingCount > 0 || MainThread.BackgroundWorkCount > 0
+            || (manager.Service.LastFetchStatus == FetchStatus.Success && !manager.Service.IsActivated)))
         {
             _host.Step();
             Thread.Sleep(2);

@@ -80,6 +80,9 @@ public class AdsManager : Component
         data.Save();
         if (!IsPlacementMatchedInterval(placement) || _service is not { IsInterstitialReady: true } service) return;
         data.ResetPlacementCount(placement);
+        // Saved now: a player who quits before the next opportunity would otherwise get one
+        // at every launch from then on.
+        data.Save();
         service.ShowInterstitial(placement);
         InterstitialsShown++;
         ScreenProfile.Track(GameEvent.Ads.WatchInterstitial, placement);

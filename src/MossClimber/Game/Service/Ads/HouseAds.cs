@@ -26,6 +26,7 @@ public class HouseAds : Component, IAdService
     public SceneObject? interstitialCard;
     public SceneObject? interstitialClose;
     public SceneObject? rewardedCard;
+    public SceneObject? rewardedClose;
     public Label? rewardedCountdown;
     public SceneObject? banner;
     public HouseAdCard? interstitialPromo;
@@ -37,6 +38,7 @@ public class HouseAds : Component, IAdService
     private int _promo;
     private string _placement = "";
     private bool _removed;
+    private SceneObject? _focusBefore;
     private string _shownSeconds = "";
 
     public event Action<string, string>? RewardedCompleted;
@@ -133,6 +135,7 @@ public class HouseAds : Component, IAdService
     {
         Current = what;
         _placement = placement;
+        _focusBefore = EventSystem.Current.CurrentSelected;
         _shownAt = Time.UnscaledTime;
         if (promos.Length > 0)
         {
@@ -148,6 +151,23 @@ public class HouseAds : Component, IAdService
         _readyAt = Time.UnscaledTime + LOAD_DELAY;
         interstitialCard?.SetActive(false);
         rewardedCard?.SetActive(false);
+        // The keys carry on from where they were before the card came up.
+        if (_focusBefore is { IsDestroyed: false, ActiveInHierarchy: true } before) EventSystem.Current.SetSelected(before);
+        _focusBefore = null;
+    }
+
+    // The card covers the screen below; a key or controller press must not reach its buttons.
+    // Focus goes to the card's close button once there is one, else nowhere.
+    private void KeepFocusOnCard()
+    {
+        var card = Current == HouseAdShowing.Interstitial ? interstitialCard : rewardedCard;
+        if (card is null) return;
+        var selected = EventSystem.Current.CurrentSelected;
+        if (selected is not null && selected.Transform.IsChildOf(card.Transform)) return;
+        // A screen that opened under the card gave its first button the focus: that is where the keys go back to.
+        _focusBefore ??= selected;
+        var close = Current == HouseAdShowing.Interstitial ? interstitialClose : rewardedClose;
+        EventSystem.Current.SetSelected(close is { ActiveInHierarchy: true } ? close : null);
     }
 
     private void ShowSeconds(float left)
@@ -178,6 +198,7 @@ public class HouseAds : Component, IAdService
     {
         ShowOwnBanner();
         if (Current == HouseAdShowing.None) return;
+        KeepFocusOnCard();
         var elapsed = Time.UnscaledTime - _shownAt;
         // The frame the card opened in does not count: "instant" still shows it for one frame.
         if (instant && elapsed > 0f)
