@@ -151,6 +151,7 @@ public sealed class SceneObject
     public static void Destroy(SceneObject? obj, float delay = 0f)
     {
         if (obj is null || obj.IsDestroyed) return;
+        EngineCounters.DestroyScheduled();
         Engine.World.ScheduleDestroy(obj, delay);
     }
 
@@ -158,6 +159,7 @@ public sealed class SceneObject
     public static void Destroy(Component? component)
     {
         if (component is null || component.IsRemoved) return;
+        EngineCounters.DestroyScheduled();
         Engine.World.ScheduleRemove(component);
     }
 

@@ -580,6 +580,7 @@ public class GameData
             return;
         }
 
+        Tessera.Core.EngineCounters.FileWritten();
         WriteJson(data);
         var temp = path + TEMP_FILE_SUFFIX;
         try
@@ -622,6 +623,7 @@ public class GameData
     /// </summary>
     private void CopyFile(string source, string destination)
     {
+        Tessera.Core.EngineCounters.FileWritten();
         var temp = destination + TEMP_FILE_SUFFIX;
         try
         {
