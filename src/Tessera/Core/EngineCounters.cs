@@ -1,8 +1,8 @@
 namespace Tessera.Core;
 
 /// <summary>
-/// Running totals of the work that is expected to allocate: objects made or destroyed, routines
-/// and tweens started, files written. Tests and the bench compare them across a frame to tell a frame in
+/// Running totals of the work that is expected to allocate: objects made, routines and tweens
+/// started, files written. Tests and the bench compare them across a frame to tell a frame in
 /// which something happened from a steady one, which must allocate nothing.
 /// </summary>
 public static class EngineCounters
@@ -10,9 +10,6 @@ public static class EngineCounters
     private static long _filesWritten;
 
     public static long ObjectsMade { get; private set; }
-
-    /// <summary>Objects and components sent for destruction (a pooled copy put back is not one).</summary>
-    public static long Destroyed { get; private set; }
 
     public static long RoutinesStarted { get; private set; }
 
@@ -22,11 +19,9 @@ public static class EngineCounters
     public static long FilesWritten => Interlocked.Read(ref _filesWritten);
 
     /// <summary>All of them added up: unchanged over a frame means nothing of the kind happened in it.</summary>
-    public static long Total => ObjectsMade + Destroyed + RoutinesStarted + TweensMade + FilesWritten;
+    public static long Total => ObjectsMade + RoutinesStarted + TweensMade + FilesWritten;
 
     internal static void ObjectMade() => ObjectsMade++;
-
-    internal static void DestroyScheduled() => Destroyed++;
 
     internal static void RoutineStarted() => RoutinesStarted++;
 

@@ -151,7 +151,6 @@ public sealed class SceneObject
     public static void Destroy(SceneObject? obj, float delay = 0f)
     {
         if (obj is null || obj.IsDestroyed) return;
-        EngineCounters.DestroyScheduled();
         Engine.World.ScheduleDestroy(obj, delay);
     }
 
@@ -159,7 +158,6 @@ public sealed class SceneObject
     public static void Destroy(Component? component)
     {
         if (component is null || component.IsRemoved) return;
-        EngineCounters.DestroyScheduled();
         Engine.World.ScheduleRemove(component);
     }
 

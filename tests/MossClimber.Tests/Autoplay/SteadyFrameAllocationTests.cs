@@ -50,8 +50,8 @@ public class SteadyFrameAllocationTests
 
     /// <summary>
     /// Every committed replay, played as the player played it: after the level has started, a
-    /// frame in which nothing was made, destroyed, started or saved (no object, routine or tween
-    /// made, nothing destroyed, no file written) allocates nothing. The level is played once
+    /// frame in which nothing was made, started or saved (no object, routine or tween made, no
+    /// file written) allocates nothing. The level is played once
     /// first, as a returning player would have, so texts and tables made on first use are in
     /// place. Landing dust, which comes with every jump and landing, is never built during play:
     /// the prewarmed copies serve.
