@@ -9,8 +9,9 @@ public sealed class AudioMixer
 {
     public const int MAX_VOICES = 64;
 
-    private readonly List<Voice> _voices = new();
-    private readonly Stack<Voice> _pool = new();
+    // Every voice there can be is made up front: starting a sound in play allocates nothing.
+    private readonly List<Voice> _voices = new(MAX_VOICES);
+    private readonly Stack<Voice> _pool = NewPool();
     private float _masterVolume = 1f;
 
     /// <summary>The mixer audio sources play into.</summary>
@@ -82,6 +83,13 @@ public sealed class AudioMixer
                 End(v);
             }
         }
+    }
+
+    private static Stack<Voice> NewPool()
+    {
+        var pool = new Stack<Voice>(MAX_VOICES);
+        for (var i = 0; i < MAX_VOICES; i++) pool.Push(new Voice());
+        return pool;
     }
 
     /// <summary>Silences everything at once.</summary>

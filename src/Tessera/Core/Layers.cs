@@ -30,7 +30,8 @@ public static class Layers
     }
 
     /// <summary>A mask with the bits of the named layers; unknown names add nothing.</summary>
-    public static int GetMask(params string[] names)
+    /// <remarks>A span, so a call with a few names builds no array: rays ask for masks every frame.</remarks>
+    public static int GetMask(params ReadOnlySpan<string> names)
     {
         var mask = 0;
         foreach (var n in names)

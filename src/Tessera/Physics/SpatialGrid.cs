@@ -22,6 +22,12 @@ internal sealed class SpatialGrid
 
     private readonly Stack<List<Collider>> _pool = new(4 * SpareCells);
 
+    /// <summary>Free entries kept in the cell table beyond the cells in use: movers straddling new cells.</summary>
+    private const int CellHeadroom = 4 * SpareCells;
+
+    /// <summary>Cells opened since the spares were last topped up.</summary>
+    private int _cellsOpened;
+
     public SpatialGrid(float cellSize)
     {
         CellSize = cellSize;
@@ -35,6 +41,15 @@ internal sealed class SpatialGrid
     /// </summary>
     public void KeepSpares()
     {
+        // Room in the cell table too, made after a burst (a level built): a mover stepping into
+        // an empty cell adds an entry, and a full table would be rebuilt in the middle of play.
+        // Only a burst makes room, so the few cells movers open in play never trigger it.
+        if (_cellsOpened >= SpareCells)
+        {
+            var needed = _cells.Count + CellHeadroom;
+            if (_cells.EnsureCapacity(0) < needed) _cells.EnsureCapacity(needed);
+        }
+        _cellsOpened = 0;
         if (_pool.Count >= SpareCells / 4) return;
         while (_pool.Count < SpareCells) _pool.Push(new List<Collider>(InitialCellCapacity));
     }
@@ -104,6 +119,7 @@ internal sealed class SpatialGrid
                 {
                     list = _pool.Count > 0 ? _pool.Pop() : new List<Collider>(InitialCellCapacity);
                     _cells.Add(key, list);
+                    _cellsOpened++;
                 }
                 list.Add(c);
             }

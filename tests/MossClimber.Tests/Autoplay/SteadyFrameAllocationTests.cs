@@ -19,16 +19,31 @@ public class SteadyFrameAllocationTests
     public void Steady_frames_of_a_level_allocate_nothing(int level)
     {
         var content = ContentPaths.FindContentRoot()!;
-        var options = new LevelSessionOptions { Level = level, LevelText = File.ReadAllText(LevelFiles.Tmx(content, level)) };
-        using var session = LevelSession.Open(options);
-        while (session.Frame < 240) session.Step(); // past the loading, the start and every first use
+        var text = File.ReadAllText(LevelFiles.Tmx(content, level));
+        // Frames a collection paused are played again in a fresh run: their count is unsure.
+        HashSet<int>? unsure = null;
+        var allocated = new List<string>();
+        for (var run = 0; run <= RECHECKS && (run == 0 || unsure!.Count > 0); run++)
+        {
+            var options = new LevelSessionOptions { Level = level, LevelText = text };
+            using var session = LevelSession.Open(options);
+            Action step = session.Step;
+            while (session.Frame < 240) session.Step(); // past the loading, the start and every first use
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 300; i++) session.Step();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            var stillUnsure = new HashSet<int>();
+            for (var i = 0; i < 300; i++)
+            {
+                var reading = FrameAllocation.Measure(step);
+                if (run > 0 && !unsure!.Contains(session.Frame)) continue;
+                if (reading.IsDirty) allocated.Add($"frame {session.Frame} {reading.Bytes} B");
+                else if (!reading.IsClean) stillUnsure.Add(session.Frame);
+            }
+            Assert.False(session.IsPlayerDead);
+            unsure = stillUnsure;
+        }
 
-        Assert.False(session.IsPlayerDead);
-        Assert.Equal(0, allocated);
+        Assert.True(allocated.Count == 0, $"LEVEL {level}: steady frames allocated: {string.Join("; ", allocated)}");
+        Assert.True(unsure!.Count == 0, $"LEVEL {level}: frames {string.Join(", ", unsure)} allocated while a collection paused them, in every run");
     }
 
     public static IEnumerable<object[]> ReplayFiles() => CommittedReplayTests.ReplayFiles();
@@ -36,9 +51,10 @@ public class SteadyFrameAllocationTests
     /// <summary>
     /// Every committed replay, played as the player played it: after the level has started, a
     /// frame in which nothing was made, started or saved (no object, routine or tween made, no
-    /// file written) allocates nothing. The level is played once first, as a returning player
-    /// would have, so texts and tables made on first use are in place. Landing dust, which comes
-    /// with every jump and landing, is never built during play: the prewarmed copies serve.
+    /// file written) allocates nothing. The level is played once
+    /// first, as a returning player would have, so texts and tables made on first use are in
+    /// place. Landing dust, which comes with every jump and landing, is never built during play:
+    /// the prewarmed copies serve.
     /// </summary>
     [Theory]
     [MemberData(nameof(ReplayFiles))]
@@ -50,33 +66,63 @@ public class SteadyFrameAllocationTests
         var text = File.ReadAllText(LevelFiles.Tmx(content, replay!.Level));
         using var workspace = new LevelWorkspace();
 
-        Play(replay, text, workspace, measure: false);
-        var (steady, offenders, dustMade) = Play(replay, text, workspace, measure: true);
+        Play(replay, text, workspace, watch: null);
+        var first = Play(replay, text, workspace, watch: new HashSet<int>());
+        Assert.True(first.Steady > 0, $"{file}: no steady frame was played");
+        Assert.True(first.DustMade == 0, $"LEVEL {replay.Level}: {first.DustMade} landing dusts were built during play instead of reused");
 
-        Assert.True(steady > 0, $"{file}: no steady frame was played");
-        Assert.True(dustMade == 0, $"LEVEL {replay.Level}: {dustMade} landing dusts were built during play instead of reused");
-        Assert.True(offenders.Count == 0, $"LEVEL {replay.Level}: steady frames allocated: {string.Join("; ", offenders)}");
+        // The replay plays the same frames every time: a frame a collection paused is played
+        // again until a run without a pause tells what it really allocated.
+        var allocated = new List<string>(first.Allocated);
+        var unsure = first.Unsure;
+        for (var run = 0; run < RECHECKS && unsure.Count > 0; run++)
+        {
+            var again = Play(replay, text, workspace, watch: unsure);
+            allocated.AddRange(again.Allocated);
+            unsure = again.Unsure;
+        }
+
+        Assert.True(allocated.Count == 0, $"LEVEL {replay.Level}: steady frames allocated: {string.Join("; ", allocated.Take(10))}");
+        Assert.True(unsure.Count == 0, $"LEVEL {replay.Level}: frames {string.Join(", ", unsure)} allocated while a collection paused them, in every run");
     }
 
-    private static (int Steady, List<string> Offenders, int DustMade) Play(Replay replay, string text, LevelWorkspace workspace, bool measure)
+    /// <summary>Runs a collection may pause the same frame in, one after another, before it counts as allocating.</summary>
+    private const int RECHECKS = 4;
+
+    /// <summary>
+    /// Plays the replay. With <paramref name="watch"/> empty every steady frame is read; with
+    /// frames in it only those are; null only plays. Frames that certainly allocated come back
+    /// in Allocated, those a collection paused with bytes counted in Unsure.
+    /// </summary>
+    private static (int Steady, List<string> Allocated, HashSet<int> Unsure, int DustMade) Play(Replay replay, string text, LevelWorkspace workspace, HashSet<int>? watch)
     {
-        var offenders = new List<string>();
+        var allocated = new List<string>();
+        var unsure = new HashSet<int>();
+        var read = new HashSet<int>();
         var steady = 0;
         var options = new LevelSessionOptions { Level = replay.Level, Seed = replay.Seed, FrameTime = replay.FrameTime, LevelText = text, Workspace = workspace };
         using var session = LevelSession.Open(options);
+        Action step = session.Step;
         session.Tape.AddRange(replay.Inputs);
         while (session.Frame < session.Tape.Count && !session.IsPlaying) session.Step();
         var dustBefore = ObjectPool.CopiesMade(MossClimber.Content.Effects.GameEffects.LandingDust);
         while (session.Frame < session.Tape.Count && !session.IsCleared && !session.IsLost)
         {
             var work = EngineCounters.Total;
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            session.Step();
-            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (!measure || EngineCounters.Total != work) continue;
+            var reading = FrameAllocation.Measure(step);
+            if (watch is null || EngineCounters.Total != work) continue;
+            if (watch.Count > 0 && !watch.Contains(session.Frame)) continue;
             steady++;
-            if (bytes != 0 && offenders.Count < 10) offenders.Add($"frame {session.Frame} {bytes} B at x {session.PlayerPosition.X:0.0}");
+            read.Add(session.Frame);
+            if (reading.IsDirty) allocated.Add($"frame {session.Frame} {reading.Bytes} B at x {session.PlayerPosition.X:0.0}");
+            else if (!reading.IsClean) unsure.Add(session.Frame);
         }
-        return (steady, offenders, ObjectPool.CopiesMade(MossClimber.Content.Effects.GameEffects.LandingDust) - dustBefore);
+        // A watched frame this run did not play as a steady one is still unsure.
+        if (watch is not null)
+        {
+            foreach (var frame in watch)
+                if (!read.Contains(frame)) unsure.Add(frame);
+        }
+        return (steady, allocated, unsure, ObjectPool.CopiesMade(MossClimber.Content.Effects.GameEffects.LandingDust) - dustBefore);
     }
 }

@@ -106,6 +106,28 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
+    public void ANewMixerStartsAndEndsEveryVoiceItHasWithoutAllocating()
+    {
+        var mixer = new AudioMixer();
+        var clip = Clip("step", 0.1f);
+        clip.Load();
+        long allocated = 0;
+        for (var round = 0; round < 2; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            lock (mixer.Gate)
+            {
+                for (var i = 0; i < AudioMixer.MAX_VOICES; i++) Assert.NotNull(mixer.StartVoice(null, clip, 1f, oneShot: true));
+                Assert.Null(mixer.StartVoice(null, clip, 1f, oneShot: true)); // every voice taken
+            }
+            mixer.Advance(1f);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal(0, mixer.VoiceCount);
+        }
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
     public void MixerAddsVoicesWithTheirVolumesAndClipsTheSum()
     {
         var device = new PullingDevice();

@@ -28,6 +28,9 @@ public static class GameEffects
 
     private const float Pixel = 1f / 16f;
 
+    /// <summary>The longest a puff of landing dust lives.</summary>
+    public const float LANDING_DUST_LIFETIME = 0.45f;
+
     // Colours of the shared palette (sprites/palettes/common.pal).
     private static readonly Color White = Color.FromBytes(0xff, 0xf8, 0xe8);
     private static readonly Color Yellow = Color.FromBytes(0xff, 0xd2, 0x3f);
@@ -63,6 +66,15 @@ public static class GameEffects
         set => _sprites = value;
     }
 
+    /// <summary>
+    /// Landing dust that can be alive at once with frames of <paramref name="frameTime"/>: a
+    /// player who finds the ground again right after a jump lands and jumps every other frame, a
+    /// puff about every frame, each living its lifetime plus the frame it waits to start and the
+    /// one it ends in.
+    /// </summary>
+    public static int LandingDustCopies(float frameTime) =>
+        frameTime > 0 ? (int)MathF.Ceiling(LANDING_DUST_LIFETIME / frameTime) + 3 : 3;
+
     /// <summary>Creates the named effect at a world position; an unknown name is logged and gives null.</summary>
     public static SceneObject? Spawn(string name, Vector2 position)
     {
@@ -86,7 +98,7 @@ public static class GameEffects
         // Dust is light: it drifts upwards instead of falling through the floor.
         fx.Gravity = new Vector2(0f, 0.6f);
         fx.LifetimeMin = 0.3f;
-        fx.LifetimeMax = 0.45f;
+        fx.LifetimeMax = LANDING_DUST_LIFETIME;
         fx.StartColor = Color.White.WithAlpha(0.9f);
         fx.EndColor = Color.White.WithAlpha(0f);
         // Puffs swell as they thin out.

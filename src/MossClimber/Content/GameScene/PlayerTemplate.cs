@@ -70,6 +70,7 @@ public static class PlayerTemplate
                 MaxHealth = PlayerTuning.MaxHealth,
                 Animator = animator,
                 TouchTheGroundEffect = MossClimber.Content.Effects.GameEffects.LandingDust,
+                TouchTheGroundCopies = MossClimber.Content.Effects.GameEffects.LandingDustCopies(Tessera.Core.Time.FixedDeltaTime),
                 DamageEffect = MossClimber.Content.Effects.GameEffects.DamageBurst,
             });
 

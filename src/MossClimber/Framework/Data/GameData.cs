@@ -579,6 +579,7 @@ public class GameData
             return;
         }
 
+        Tessera.Core.EngineCounters.FileWritten();
         WriteJson(data);
         try
         {
@@ -613,6 +614,7 @@ public class GameData
     /// </summary>
     private void CopyFile(string source, string destination)
     {
+        Tessera.Core.EngineCounters.FileWritten();
         try
         {
             using var input = new FileStream(source, FileMode.Open, FileAccess.Read, FileShare.Read);

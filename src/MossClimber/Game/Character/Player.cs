@@ -29,7 +29,6 @@ public class Player : Component, ITakeDamage
     public const float FORM_CHANGE_TIME = 1f;
     public const float SHIELD_TIME = 20f;
 
-    private const int LANDING_EFFECT_COPIES = 3;
     private const int DAMAGE_EFFECT_COPIES = 2;
 
     /// <summary>A character to use once, for the next player created, instead of the owned one.</summary>
@@ -49,6 +48,9 @@ public class Player : Component, ITakeDamage
     public AudioClip? PlayerGetHealthSound;
     public Animator? Animator;
     public Template? TouchTheGroundEffect;
+
+    /// <summary>Copies of <see cref="TouchTheGroundEffect"/> made before play: as many as can be alive at once.</summary>
+    public int TouchTheGroundCopies = 3;
 
     public bool isFacingRight;
     public bool hidenState;
@@ -231,7 +233,7 @@ public class Player : Component, ITakeDamage
         audioSource ??= GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
         characterShoot = GetComponent<CharacterShoot>();
         // Landings and hits come often; their effects are made before play and reused.
-        if (TouchTheGroundEffect is not null) ObjectPool.Prewarm(TouchTheGroundEffect, LANDING_EFFECT_COPIES);
+        if (TouchTheGroundEffect is not null) ObjectPool.Prewarm(TouchTheGroundEffect, TouchTheGroundCopies);
         if (DamageEffect is not null) ObjectPool.Prewarm(DamageEffect, DAMAGE_EFFECT_COPIES);
 
         if (string.IsNullOrEmpty(TEMP_CHARACTER))

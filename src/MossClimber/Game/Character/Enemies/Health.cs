@@ -83,7 +83,8 @@ public class Health : Component, Brambleway.Scripts.Character.CanTakeDamage
             var c = components[i];
             // Engine parts (renderer, animator, colliders) are not behaviours of the enemy.
             if (c.GetType().Assembly == typeof(Component).Assembly) continue;
-            if (c.GetType().Name == "FallDown") continue;
+            // A type test, not the type's name: a name is built anew once the runtime drops its cache.
+            if (c is FallDown) continue;
             c.Enabled = false;
         }
         if (Transform.Find("Net") is not null && Transform.ChildCount > 0) Transform.GetChild(0).SceneObject.SetActive(false);

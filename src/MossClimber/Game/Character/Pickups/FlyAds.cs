@@ -27,6 +27,15 @@ public class FlyAds : Component, IWorldTapHandler
     public bool hasShowAds;
 
     private bool _requestPending;
+    // Made with the pickup: asking for an ad happens in play and must not build the callbacks then.
+    private readonly Action _onAdCompleted;
+    private readonly Action _onAdFailed;
+
+    public FlyAds()
+    {
+        _onAdCompleted = OnAdCompleted;
+        _onAdFailed = OnAdFailed;
+    }
 
     /// <summary>Advertisement requests made so far (each one calls the advertisement manager once).</summary>
     public int RequestCount { get; private set; }
@@ -87,7 +96,7 @@ public class FlyAds : Component, IWorldTapHandler
     private IEnumerator Request()
     {
         yield return Wait.Seconds(REQUEST_DELAY);
-        Advertising.ShowRewarded(AdsConstant.PLACEMENT_REWARDED_FREE_COIN, OnAdCompleted, OnAdFailed);
+        Advertising.ShowRewarded(AdsConstant.PLACEMENT_REWARDED_FREE_COIN, _onAdCompleted, _onAdFailed);
     }
 
     private void OnAdCompleted()

@@ -23,6 +23,15 @@ public class Magnet : Component, IWorldTapHandler
     public SceneObject? iconWatchAds;
 
     private bool _requestPending;
+    // Made with the pickup: asking for an ad happens in play and must not build the callbacks then.
+    private readonly Action _onAdCompleted;
+    private readonly Action _onAdFailed;
+
+    public Magnet()
+    {
+        _onAdCompleted = OnAdCompleted;
+        _onAdFailed = OnAdFailed;
+    }
 
     public bool NeedToWatchAds => Settings.GetInt(SettingKeys.MAGNET, 0) != 0;
 
@@ -73,7 +82,7 @@ public class Magnet : Component, IWorldTapHandler
     private IEnumerator Request()
     {
         yield return Wait.Seconds(REQUEST_DELAY);
-        Advertising.ShowRewarded(AdsConstant.PLACEMENT_REWARDED_FREE_COIN, OnAdCompleted, OnAdFailed);
+        Advertising.ShowRewarded(AdsConstant.PLACEMENT_REWARDED_FREE_COIN, _onAdCompleted, _onAdFailed);
     }
 
     private void OnAdCompleted()
