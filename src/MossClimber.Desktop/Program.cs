@@ -19,6 +19,9 @@ public static class Program
     public const int ExitUsage = 2;
     public const int ExitNoDisplay = 3;
 
+    /// <summary>The game's folder under the XDG data and cache homes.</summary>
+    public const string APP_FOLDER_NAME = "MossClimber";
+
     public static int Main(string[] args)
     {
         var options = CommandLine.TryParse(args, out var error);
@@ -33,11 +36,13 @@ public static class Program
             Console.Out.Write(CommandLine.Usage);
             return ExitOk;
         }
+        // A fresh engine first: what the options set below belongs to this run's context.
+        Engine.Reset();
         Publish(options);
 
         try
         {
-            AppInfo.UseDataFolders(options.DataDir);
+            AppInfo.UseDataFolders(APP_FOLDER_NAME, options.DataDir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -46,7 +51,6 @@ public static class Program
         }
         using var logFile = OpenLogFile();
 
-        Engine.Reset();
         Rng.Seed(options.Seed ?? (options.Headless ? 0 : Environment.TickCount));
         try
         {

@@ -14,21 +14,24 @@ public static class Engine
     /// <summary>At most this many fixed steps run in one frame; the rest of a stall is dropped.</summary>
     public const int MaxFixedStepsPerFrame = 8;
 
+    // Systems are code, not state: registered once, they stay across contexts and are reset with them.
     private static readonly List<EngineSystem> Systems = new();
-    private static double _fixedAccumulator;
-    private static bool _paused;
 
-    internal static World World { get; private set; } = new();
+    internal static World World => EngineContext.Current.World;
 
-    internal static RoutineScheduler Routines { get; } = new();
+    internal static RoutineScheduler Routines => EngineContext.Current.Routines;
 
     /// <summary>True while a frame is being stepped.</summary>
-    public static bool InFrame { get; private set; }
+    public static bool InFrame => EngineContext.Current.InFrame;
 
     /// <summary>Headless engines never draw.</summary>
-    public static bool Headless { get; set; } = true;
+    public static bool Headless
+    {
+        get => EngineContext.Current.Headless;
+        set => EngineContext.Current.Headless = value;
+    }
 
-    public static bool IsApplicationPaused => _paused;
+    public static bool IsApplicationPaused => EngineContext.Current.Paused;
 
     public static int ComponentCount => World.ComponentCount;
 
@@ -57,19 +60,15 @@ public static class Engine
         return null;
     }
 
-    /// <summary>Throws away every object, routine and pending load and starts time from zero.</summary>
-    public static void Reset()
+    /// <summary>
+    /// Starts over with a fresh engine context: every object, routine and pending load is thrown
+    /// away, time starts from zero, and settings, assets, layer names, backends and the run summary
+    /// are forgotten. The data folders stay where the host put them.
+    /// </summary>
+    public static void Reset() => EngineContext.Reset();
+
+    internal static void ResetSystems()
     {
-        Routines.Clear();
-        World.Discard();
-        World = new World();
-        Time.Reset();
-        Scenes.Reset();
-        MainThread.Reset();
-        MainThread.Claim();
-        _fixedAccumulator = 0;
-        _paused = false;
-        InFrame = false;
         foreach (var s in Systems)
         {
             try
@@ -85,8 +84,11 @@ public static class Engine
 
     public static void Step(float dt)
     {
-        if (InFrame) throw new InvalidOperationException("Engine.Step called from inside a frame");
-        InFrame = true;
+        // One context for the whole frame: a reset from inside it does not tear the frame apart.
+        var context = EngineContext.Current;
+        if (context.InFrame) throw new InvalidOperationException("Engine.Step called from inside a frame");
+        context.InFrame = true;
+        var world = context.World;
         try
         {
             // 1. time; the development view starts a fresh record
@@ -98,63 +100,64 @@ public static class Engine
             MainThread.Drain();
 
             // 3. fixed steps (a component starts before its first fixed step too)
-            World.RunStarts();
+            world.RunStarts();
             if (Time.Scale > 0)
             {
-                _fixedAccumulator += Time.FrameDeltaTime;
+                context.FixedAccumulator += Time.FrameDeltaTime;
                 var steps = 0;
-                while (_fixedAccumulator >= Time.FixedDeltaTime - 1e-7)
+                while (context.FixedAccumulator >= Time.FixedDeltaTime - 1e-7)
                 {
-                    _fixedAccumulator -= Time.FixedDeltaTime;
+                    context.FixedAccumulator -= Time.FixedDeltaTime;
                     if (++steps > MaxFixedStepsPerFrame)
                     {
-                        _fixedAccumulator = 0;
+                        context.FixedAccumulator = 0;
                         break;
                     }
-                    Time.InFixedStep = true;
-                    World.RunFixedUpdate();
+                    context.Time.InFixedStep = true;
+                    world.RunFixedUpdate();
                     for (var i = 0; i < Systems.Count; i++) Guard(Systems[i], static s => s.AfterFixedStep());
-                    Time.InFixedStep = false;
+                    context.Time.InFixedStep = false;
                 }
             }
 
             // 4-5. starts, then updates
-            World.RunStarts();
-            World.RunUpdate();
+            world.RunStarts();
+            world.RunUpdate();
 
             // 6. routines waiting for a frame, seconds or a condition
-            Routines.ResumeUpdatePhase();
+            context.Routines.ResumeUpdatePhase();
 
             // 7. late updates, then tweens, animators and particles
-            World.RunStarts();
-            World.RunLateUpdate();
+            world.RunStarts();
+            world.RunLateUpdate();
             for (var i = 0; i < Systems.Count; i++) Guard(Systems[i], static s => s.Animate());
 
             // 8. drawing
-            if (!Headless)
+            if (!context.Headless)
             {
                 for (var i = 0; i < Systems.Count; i++) Guard(Systems[i], static s => s.Draw());
             }
 
             // 9. end of frame
-            Routines.ResumeEndOfFramePhase();
+            context.Routines.ResumeEndOfFramePhase();
 
             // 10. removals and scene opens
-            World.ProcessDestroys();
+            world.ProcessDestroys();
             Scenes.ProcessPending();
         }
         finally
         {
-            Time.InFixedStep = false;
-            InFrame = false;
+            context.Time.InFixedStep = false;
+            context.InFrame = false;
         }
     }
 
     /// <summary>Tells every component that the application went to the background (or came back).</summary>
     public static void SetApplicationPaused(bool paused)
     {
-        if (_paused == paused) return;
-        _paused = paused;
+        var context = EngineContext.Current;
+        if (context.Paused == paused) return;
+        context.Paused = paused;
         World.BroadcastPause(paused);
         ApplicationPauseChanged?.Invoke(paused);
     }

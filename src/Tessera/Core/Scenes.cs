@@ -11,12 +11,17 @@ public static class Scenes
 {
     private static readonly Dictionary<string, (int Index, Action Builder)> ByName = new(StringComparer.Ordinal);
     private static readonly Dictionary<int, string> NameByIndex = new();
-    private static readonly List<(SceneLoadOperation Op, bool Background)> Pending = new();
+
+    private static List<(SceneLoadOperation Op, bool Background)> Pending => EngineContext.Current.PendingScenes;
 
     public static Scene ActiveScene => Engine.World.ActiveScene;
 
     /// <summary>The scene that was opened last (by any load).</summary>
-    public static string LastOpened { get; private set; } = "";
+    public static string LastOpened
+    {
+        get => EngineContext.Current.LastOpenedScene;
+        private set => EngineContext.Current.LastOpenedScene = value;
+    }
 
     public static event Action<Scene>? SceneOpened;
 
@@ -114,12 +119,6 @@ public static class Scenes
             i--;
             Open(op);
         }
-    }
-
-    internal static void Reset()
-    {
-        Pending.Clear();
-        LastOpened = "";
     }
 
     /// <summary>Forgets every registered scene (tests register their own).</summary>
