@@ -36,8 +36,6 @@ public static class Program
             Console.Out.Write(CommandLine.Usage);
             return ExitOk;
         }
-        // A fresh engine first: what the options set below belongs to this run's context.
-        Engine.Reset();
         Publish(options);
 
         try
@@ -51,6 +49,7 @@ public static class Program
         }
         using var logFile = OpenLogFile();
 
+        Engine.Reset();
         Rng.Seed(options.Seed ?? (options.Headless ? 0 : Environment.TickCount));
         try
         {

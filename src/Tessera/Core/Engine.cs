@@ -17,12 +17,12 @@ public static class Engine
     // Systems are code, not state: registered once, they stay across contexts and are reset with them.
     private static readonly List<EngineSystem> Systems = new();
 
-    internal static World World => EngineContext.Current.World;
+    internal static World World => EngineContext.Current.Run.World;
 
-    internal static RoutineScheduler Routines => EngineContext.Current.Routines;
+    internal static RoutineScheduler Routines => EngineContext.Current.Run.Routines;
 
     /// <summary>True while a frame is being stepped.</summary>
-    public static bool InFrame => EngineContext.Current.InFrame;
+    public static bool InFrame => EngineContext.Current.Run.InFrame;
 
     /// <summary>Headless engines never draw.</summary>
     public static bool Headless
@@ -31,7 +31,7 @@ public static class Engine
         set => EngineContext.Current.Headless = value;
     }
 
-    public static bool IsApplicationPaused => EngineContext.Current.Paused;
+    public static bool IsApplicationPaused => EngineContext.Current.Run.Paused;
 
     public static int ComponentCount => World.ComponentCount;
 
@@ -61,11 +61,11 @@ public static class Engine
     }
 
     /// <summary>
-    /// Starts over with a fresh engine context: every object, routine and pending load is thrown
-    /// away, time starts from zero, and settings, assets, layer names, backends and the run summary
-    /// are forgotten. The data folders stay where the host put them.
+    /// Starts a new run in the current context: every object, routine and pending load is thrown
+    /// away and time starts from zero. What the host and the game set up (folders, settings,
+    /// assets, layers, backends) stays; <see cref="EngineContext.Reset()"/> replaces that too.
     /// </summary>
-    public static void Reset() => EngineContext.Reset();
+    public static void Reset() => EngineContext.Current.NewRun();
 
     internal static void ResetSystems()
     {
@@ -84,11 +84,11 @@ public static class Engine
 
     public static void Step(float dt)
     {
-        // One context for the whole frame: a reset from inside it does not tear the frame apart.
-        var context = EngineContext.Current;
-        if (context.InFrame) throw new InvalidOperationException("Engine.Step called from inside a frame");
-        context.InFrame = true;
-        var world = context.World;
+        // One run for the whole frame: a reset from inside it does not tear the frame apart.
+        var run = EngineContext.Current.Run;
+        if (run.InFrame) throw new InvalidOperationException("Engine.Step called from inside a frame");
+        run.InFrame = true;
+        var world = run.World;
         try
         {
             // 1. time; the development view starts a fresh record
@@ -103,20 +103,20 @@ public static class Engine
             world.RunStarts();
             if (Time.Scale > 0)
             {
-                context.FixedAccumulator += Time.FrameDeltaTime;
+                run.FixedAccumulator += Time.FrameDeltaTime;
                 var steps = 0;
-                while (context.FixedAccumulator >= Time.FixedDeltaTime - 1e-7)
+                while (run.FixedAccumulator >= Time.FixedDeltaTime - 1e-7)
                 {
-                    context.FixedAccumulator -= Time.FixedDeltaTime;
+                    run.FixedAccumulator -= Time.FixedDeltaTime;
                     if (++steps > MaxFixedStepsPerFrame)
                     {
-                        context.FixedAccumulator = 0;
+                        run.FixedAccumulator = 0;
                         break;
                     }
-                    context.Time.InFixedStep = true;
+                    run.Time.InFixedStep = true;
                     world.RunFixedUpdate();
                     for (var i = 0; i < Systems.Count; i++) Guard(Systems[i], static s => s.AfterFixedStep());
-                    context.Time.InFixedStep = false;
+                    run.Time.InFixedStep = false;
                 }
             }
 
@@ -125,7 +125,7 @@ public static class Engine
             world.RunUpdate();
 
             // 6. routines waiting for a frame, seconds or a condition
-            context.Routines.ResumeUpdatePhase();
+            run.Routines.ResumeUpdatePhase();
 
             // 7. late updates, then tweens, animators and particles
             world.RunStarts();
@@ -133,13 +133,13 @@ public static class Engine
             for (var i = 0; i < Systems.Count; i++) Guard(Systems[i], static s => s.Animate());
 
             // 8. drawing
-            if (!context.Headless)
+            if (!Headless)
             {
                 for (var i = 0; i < Systems.Count; i++) Guard(Systems[i], static s => s.Draw());
             }
 
             // 9. end of frame
-            context.Routines.ResumeEndOfFramePhase();
+            run.Routines.ResumeEndOfFramePhase();
 
             // 10. removals and scene opens
             world.ProcessDestroys();
@@ -147,17 +147,17 @@ public static class Engine
         }
         finally
         {
-            context.Time.InFixedStep = false;
-            context.InFrame = false;
+            run.Time.InFixedStep = false;
+            run.InFrame = false;
         }
     }
 
     /// <summary>Tells every component that the application went to the background (or came back).</summary>
     public static void SetApplicationPaused(bool paused)
     {
-        var context = EngineContext.Current;
-        if (context.Paused == paused) return;
-        context.Paused = paused;
+        var run = EngineContext.Current.Run;
+        if (run.Paused == paused) return;
+        run.Paused = paused;
         World.BroadcastPause(paused);
         ApplicationPauseChanged?.Invoke(paused);
     }

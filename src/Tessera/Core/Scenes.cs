@@ -12,15 +12,15 @@ public static class Scenes
     private static readonly Dictionary<string, (int Index, Action Builder)> ByName = new(StringComparer.Ordinal);
     private static readonly Dictionary<int, string> NameByIndex = new();
 
-    private static List<(SceneLoadOperation Op, bool Background)> Pending => EngineContext.Current.PendingScenes;
+    private static List<(SceneLoadOperation Op, bool Background)> Pending => EngineContext.Current.Run.PendingScenes;
 
     public static Scene ActiveScene => Engine.World.ActiveScene;
 
     /// <summary>The scene that was opened last (by any load).</summary>
     public static string LastOpened
     {
-        get => EngineContext.Current.LastOpenedScene;
-        private set => EngineContext.Current.LastOpenedScene = value;
+        get => EngineContext.Current.Run.LastOpenedScene;
+        private set => EngineContext.Current.Run.LastOpenedScene = value;
     }
 
     public static event Action<Scene>? SceneOpened;

@@ -12,7 +12,7 @@ public static class Time
 
     private static readonly Stopwatch Clock = Stopwatch.StartNew();
 
-    private static TimeState S => EngineContext.Current.Time;
+    private static TimeState S => EngineContext.Current.Run.Time;
 
     internal static double ClockSeconds => Clock.Elapsed.TotalSeconds;
 

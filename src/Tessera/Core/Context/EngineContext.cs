@@ -6,21 +6,20 @@ using Tessera.Platform;
 namespace Tessera.Core;
 
 /// <summary>
-/// Everything the engine remembers from one frame to the next: time, the world and its routines,
-/// pending scene opens, settings, the app's folders and device answers, assets, layer names, the
-/// input and render backends, the run summary and the random generator. The static API
-/// (<see cref="Time"/>, <see cref="Engine"/>, <see cref="Settings"/>, <see cref="AppInfo"/>, ...) reads
-/// and writes <see cref="Current"/>; <see cref="Reset(AppPaths)"/> swaps in a fresh one in one step,
-/// so nothing an earlier run left behind leaks into the next.
+/// Everything the engine remembers from one frame to the next: the run (time, the world and its
+/// routines, pending scene opens), settings, the app's folders and device answers, assets, layer
+/// names, the input and render backends, the view, the run summary and the random generator. The
+/// static API (<see cref="Time"/>, <see cref="Engine"/>, <see cref="Settings"/>, <see cref="AppInfo"/>,
+/// ...) reads and writes <see cref="Current"/>. <see cref="Reset(AppPaths)"/> swaps in a fresh
+/// context in one step, so nothing an earlier user left behind leaks into the next;
+/// <see cref="Engine.Reset"/> only starts a new run in the same context, keeping what the host
+/// and the game set up.
 /// </summary>
 public sealed class EngineContext
 {
     private static EngineContext _current = new(AppPaths.InTemp(AppPaths.ENGINE_FOLDER_NAME));
 
-    internal readonly TimeState Time = new();
-    internal readonly World World = new();
-    internal readonly RoutineScheduler Routines = new();
-    internal readonly List<(SceneLoadOperation Op, bool Background)> PendingScenes = new();
+    internal RunState Run = new();
     internal readonly SettingsState Settings = new();
     internal readonly AppState App;
     internal readonly AssetState Assets = new();
@@ -30,11 +29,7 @@ public sealed class EngineContext
     internal readonly RngState Rng = new();
     internal readonly DisplayState Display = new();
 
-    internal double FixedAccumulator;
-    internal bool Paused;
-    internal bool InFrame;
     internal bool Headless = true;
-    internal string LastOpenedScene = "";
     internal IInputBackend? InputBackend;
     internal IRenderBackend? RenderBackend;
 
@@ -50,7 +45,7 @@ public sealed class EngineContext
     /// <summary>Where this context keeps settings, saves and caches.</summary>
     public AppPaths Paths => App.Paths;
 
-    /// <summary>A fresh context that keeps the current folders (the host chose them).</summary>
+    /// <summary>A fresh context that keeps the current folders (the program chose them).</summary>
     public static EngineContext Reset() => Reset(_current.App.Paths);
 
     /// <summary>
@@ -61,13 +56,24 @@ public sealed class EngineContext
     public static EngineContext Reset(AppPaths paths)
     {
         ArgumentNullException.ThrowIfNull(paths);
-        var old = _current;
-        old.Routines.Clear();
-        old.World.Discard();
+        _current.Run.Discard();
         _current = new EngineContext(paths);
+        StartSystems();
+        return _current;
+    }
+
+    /// <summary>Replaces the run (time, world, routines, scene opens) and keeps the rest.</summary>
+    internal void NewRun()
+    {
+        Run.Discard();
+        Run = new RunState();
+        StartSystems();
+    }
+
+    private static void StartSystems()
+    {
         MainThread.Reset();
         MainThread.Claim();
         Core.Engine.ResetSystems();
-        return _current;
     }
 }
