@@ -9,8 +9,9 @@ namespace Tessera.Core;
 /// </summary>
 public static class Scenes
 {
-    private static readonly Dictionary<string, (int Index, Action Builder)> ByName = new(StringComparer.Ordinal);
-    private static readonly Dictionary<int, string> NameByIndex = new();
+    private static Dictionary<string, (int Index, Action Builder)> ByName => EngineContext.Current.Scenes.ByName;
+
+    private static Dictionary<int, string> NameByIndex => EngineContext.Current.Scenes.NameByIndex;
 
     private static List<(SceneLoadOperation Op, bool Background)> Pending => EngineContext.Current.Run.PendingScenes;
 

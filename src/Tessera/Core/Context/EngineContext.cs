@@ -7,7 +7,7 @@ namespace Tessera.Core;
 
 /// <summary>
 /// Everything the engine remembers from one frame to the next: the run (time, the world and its
-/// routines, pending scene opens), settings, the app's folders and device answers, assets, layer
+/// routines, pending scene opens), the registered scenes, settings, the app's folders and device answers, assets, layer
 /// names, the input and render backends, the view, the run summary and the random generator. The
 /// static API (<see cref="Time"/>, <see cref="Engine"/>, <see cref="Settings"/>, <see cref="AppInfo"/>,
 /// ...) reads and writes <see cref="Current"/>. <see cref="Reset(AppPaths)"/> swaps in a fresh
@@ -20,11 +20,13 @@ public sealed class EngineContext
     private static EngineContext _current = new(AppPaths.InTemp(AppPaths.ENGINE_FOLDER_NAME));
 
     internal RunState Run = new();
+    internal readonly SceneRegistry Scenes = new();
     internal readonly SettingsState Settings = new();
     internal readonly AppState App;
     internal readonly AssetState Assets = new();
     internal readonly string[] LayerNames = new string[32];
     internal readonly List<KeyValuePair<string, Func<string>>> Summary = new();
+    internal readonly Tessera.Input.InputState Input = new();
     internal readonly ViewState View = new();
     internal readonly RngState Rng = new();
     internal readonly DisplayState Display = new();
