@@ -26,7 +26,6 @@ public sealed class EngineContext
     internal readonly AssetState Assets = new();
     internal readonly string[] LayerNames = new string[32];
     internal readonly List<KeyValuePair<string, Func<string>>> Summary = new();
-    internal readonly Tessera.Input.InputState Input = new();
     internal readonly ViewState View = new();
     internal readonly RngState Rng = new();
     internal readonly DisplayState Display = new();
