@@ -19,6 +19,9 @@ public static class Program
     public const int ExitUsage = 2;
     public const int ExitNoDisplay = 3;
 
+    /// <summary>The game's folder under the XDG data and cache homes.</summary>
+    public const string APP_FOLDER_NAME = "MossClimber";
+
     public static int Main(string[] args)
     {
         var options = CommandLine.TryParse(args, out var error);
@@ -37,7 +40,7 @@ public static class Program
 
         try
         {
-            AppInfo.UseDataFolders(options.DataDir);
+            AppInfo.UseDataFolders(APP_FOLDER_NAME, options.DataDir);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

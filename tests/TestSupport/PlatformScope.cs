@@ -4,15 +4,13 @@ using Tessera.Platform;
 namespace TestSupport;
 
 /// <summary>
-/// Gives a test its own data and cache folders, empty settings, assets and main-thread queue, and
-/// a log it can read, and puts the process-wide state back afterwards. The game's tests wrap it
-/// in their data scope, which also resets the engine and the data store.
+/// Gives a test a fresh engine context with its own data and cache folders, and a log it can
+/// read; afterwards a fresh context with the old folders takes over. The game's tests wrap it in
+/// their data scope, which also forgets the data store.
 /// </summary>
 public sealed class PlatformScope : IDisposable
 {
-    private readonly string _oldPersistent = AppInfo.PersistentDataPath;
-    private readonly string _oldCache = AppInfo.TemporaryCachePath;
-    private readonly string _oldVersion = AppInfo.Version;
+    private readonly AppPaths _oldPaths = EngineContext.Current.Paths;
 
     public PlatformScope()
     {
@@ -21,12 +19,7 @@ public sealed class PlatformScope : IDisposable
         CacheFolder = Path.Combine(Root, "cache");
         Directory.CreateDirectory(DataFolder);
         Directory.CreateDirectory(CacheFolder);
-        AppInfo.PersistentDataPath = DataFolder;
-        AppInfo.TemporaryCachePath = CacheFolder;
-        Settings.Reset();
-        Assets.Clear();
-        MainThread.Reset();
-        MainThread.Claim();
+        EngineContext.Reset(_oldPaths with { PersistentDataPath = DataFolder, TemporaryCachePath = CacheFolder });
         Log.AddSink(LogLines);
     }
 
@@ -58,12 +51,7 @@ public sealed class PlatformScope : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(LogLines);
-        MainThread.Reset();
-        Assets.Clear();
-        Settings.Reset();
-        AppInfo.PersistentDataPath = _oldPersistent;
-        AppInfo.TemporaryCachePath = _oldCache;
-        AppInfo.Version = _oldVersion;
+        EngineContext.Reset(_oldPaths);
         try
         {
             Directory.Delete(Root, recursive: true);

@@ -14,21 +14,24 @@ public static class Engine
     /// <summary>At most this many fixed steps run in one frame; the rest of a stall is dropped.</summary>
     public const int MaxFixedStepsPerFrame = 8;
 
+    // Systems are code, not state: registered once, they stay across contexts and are reset with them.
     private static readonly List<EngineSystem> Systems = new();
-    private static double _fixedAccumulator;
-    private static bool _paused;
 
-    internal static World World { get; private set; } = new();
+    internal static World World => EngineContext.Current.Run.World;
 
-    internal static RoutineScheduler Routines { get; } = new();
+    internal static RoutineScheduler Routines => EngineContext.Current.Run.Routines;
 
     /// <summary>True while a frame is being stepped.</summary>
-    public static bool InFrame { get; private set; }
+    public static bool InFrame => EngineContext.Current.Run.InFrame;
 
     /// <summary>Headless engines never draw.</summary>
-    public static bool Headless { get; set; } = true;
+    public static bool Headless
+    {
+        get => EngineContext.Current.Headless;
+        set => EngineContext.Current.Headless = value;
+    }
 
-    public static bool IsApplicationPaused => _paused;
+    public static bool IsApplicationPaused => EngineContext.Current.Run.Paused;
 
     public static int ComponentCount => World.ComponentCount;
 
@@ -57,19 +60,15 @@ public static class Engine
         return null;
     }
 
-    /// <summary>Throws away every object, routine and pending load and starts time from zero.</summary>
-    public static void Reset()
+    /// <summary>
+    /// Starts a new run in the current context: every object, routine and pending load is thrown
+    /// away and time starts from zero. What the host and the game set up (folders, settings,
+    /// assets, layers, backends) stays; <see cref="EngineContext.Reset()"/> replaces that too.
+    /// </summary>
+    public static void Reset() => EngineContext.Current.NewRun();
+
+    internal static void ResetSystems()
     {
-        Routines.Clear();
-        World.Discard();
-        World = new World();
-        Time.Reset();
-        Scenes.Reset();
-        MainThread.Reset();
-        MainThread.Claim();
-        _fixedAccumulator = 0;
-        _paused = false;
-        InFrame = false;
         foreach (var s in Systems)
         {
             try
@@ -85,8 +84,11 @@ public static class Engine
 
     public static void Step(float dt)
     {
-        if (InFrame) throw new InvalidOperationException("Engine.Step called from inside a frame");
-        InFrame = true;
+        // One run for the whole frame: a reset from inside it does not tear the frame apart.
+        var run = EngineContext.Current.Run;
+        if (run.InFrame) throw new InvalidOperationException("Engine.Step called from inside a frame");
+        run.InFrame = true;
+        var world = run.World;
         try
         {
             // 1. time; the development view starts a fresh record
@@ -98,36 +100,36 @@ public static class Engine
             MainThread.Drain();
 
             // 3. fixed steps (a component starts before its first fixed step too)
-            World.RunStarts();
+            world.RunStarts();
             if (Time.Scale > 0)
             {
-                _fixedAccumulator += Time.FrameDeltaTime;
+                run.FixedAccumulator += Time.FrameDeltaTime;
                 var steps = 0;
-                while (_fixedAccumulator >= Time.FixedDeltaTime - 1e-7)
+                while (run.FixedAccumulator >= Time.FixedDeltaTime - 1e-7)
                 {
-                    _fixedAccumulator -= Time.FixedDeltaTime;
+                    run.FixedAccumulator -= Time.FixedDeltaTime;
                     if (++steps > MaxFixedStepsPerFrame)
                     {
-                        _fixedAccumulator = 0;
+                        run.FixedAccumulator = 0;
                         break;
                     }
-                    Time.InFixedStep = true;
-                    World.RunFixedUpdate();
+                    run.Time.InFixedStep = true;
+                    world.RunFixedUpdate();
                     for (var i = 0; i < Systems.Count; i++) Guard(Systems[i], static s => s.AfterFixedStep());
-                    Time.InFixedStep = false;
+                    run.Time.InFixedStep = false;
                 }
             }
 
             // 4-5. starts, then updates
-            World.RunStarts();
-            World.RunUpdate();
+            world.RunStarts();
+            world.RunUpdate();
 
             // 6. routines waiting for a frame, seconds or a condition
-            Routines.ResumeUpdatePhase();
+            run.Routines.ResumeUpdatePhase();
 
             // 7. late updates, then tweens, animators and particles
-            World.RunStarts();
-            World.RunLateUpdate();
+            world.RunStarts();
+            world.RunLateUpdate();
             for (var i = 0; i < Systems.Count; i++) Guard(Systems[i], static s => s.Animate());
 
             // 8. drawing
@@ -137,24 +139,25 @@ public static class Engine
             }
 
             // 9. end of frame
-            Routines.ResumeEndOfFramePhase();
+            run.Routines.ResumeEndOfFramePhase();
 
             // 10. removals and scene opens
-            World.ProcessDestroys();
+            world.ProcessDestroys();
             Scenes.ProcessPending();
         }
         finally
         {
-            Time.InFixedStep = false;
-            InFrame = false;
+            run.Time.InFixedStep = false;
+            run.InFrame = false;
         }
     }
 
     /// <summary>Tells every component that the application went to the background (or came back).</summary>
     public static void SetApplicationPaused(bool paused)
     {
-        if (_paused == paused) return;
-        _paused = paused;
+        var run = EngineContext.Current.Run;
+        if (run.Paused == paused) return;
+        run.Paused = paused;
         World.BroadcastPause(paused);
         ApplicationPauseChanged?.Invoke(paused);
     }

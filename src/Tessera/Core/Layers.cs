@@ -7,9 +7,7 @@ public static class Layers
     public const int IgnoreRaycast = 2;
     public const int UI = 5;
 
-    private static readonly string[] Names = new string[32];
-
-    static Layers() => Reset();
+    private static string[] Names => EngineContext.Current.LayerNames;
 
     public static void SetName(int layer, string name)
     {
@@ -42,13 +40,15 @@ public static class Layers
         return mask;
     }
 
-    public static void Reset()
+    public static void Reset() => FillDefaults(Names);
+
+    internal static void FillDefaults(string[] names)
     {
-        Array.Fill(Names, "");
-        Names[Default] = "Default";
-        Names[1] = "TransparentFX";
-        Names[IgnoreRaycast] = "Ignore Raycast";
-        Names[4] = "Water";
-        Names[UI] = "UI";
+        Array.Fill(names, "");
+        names[Default] = "Default";
+        names[1] = "TransparentFX";
+        names[IgnoreRaycast] = "Ignore Raycast";
+        names[4] = "Water";
+        names[UI] = "UI";
     }
 }

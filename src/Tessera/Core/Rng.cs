@@ -3,18 +3,16 @@ namespace Tessera.Core;
 /// <summary>The engine's seedable random numbers (xorshift128+), so a seed replays a run exactly.</summary>
 public static class Rng
 {
-    private static ulong _s0 = 0x9E3779B97F4A7C15UL;
-    private static ulong _s1 = 0xBF58476D1CE4E5B9UL;
-
-    public static int CurrentSeed { get; private set; }
+    public static int CurrentSeed => EngineContext.Current.Rng.CurrentSeed;
 
     public static void Seed(int seed)
     {
-        CurrentSeed = seed;
+        var s = EngineContext.Current.Rng;
+        s.CurrentSeed = seed;
         var z = (ulong)(uint)seed + 0x9E3779B97F4A7C15UL;
-        _s0 = SplitMix(ref z);
-        _s1 = SplitMix(ref z);
-        if (_s0 == 0 && _s1 == 0) _s1 = 1;
+        s.S0 = SplitMix(ref z);
+        s.S1 = SplitMix(ref z);
+        if (s.S0 == 0 && s.S1 == 0) s.S1 = 1;
     }
 
     /// <summary>A float in [0, 1).</summary>
@@ -33,12 +31,13 @@ public static class Rng
 
     private static ulong Next()
     {
-        var s1 = _s0;
-        var s0 = _s1;
-        _s0 = s0;
+        var s = EngineContext.Current.Rng;
+        var s1 = s.S0;
+        var s0 = s.S1;
+        s.S0 = s0;
         s1 ^= s1 << 23;
-        _s1 = s1 ^ s0 ^ (s1 >> 17) ^ (s0 >> 26);
-        return _s1 + s0;
+        s.S1 = s1 ^ s0 ^ (s1 >> 17) ^ (s0 >> 26);
+        return s.S1 + s0;
     }
 
     private static ulong SplitMix(ref ulong z)

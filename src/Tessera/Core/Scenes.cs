@@ -9,14 +9,20 @@ namespace Tessera.Core;
 /// </summary>
 public static class Scenes
 {
-    private static readonly Dictionary<string, (int Index, Action Builder)> ByName = new(StringComparer.Ordinal);
-    private static readonly Dictionary<int, string> NameByIndex = new();
-    private static readonly List<(SceneLoadOperation Op, bool Background)> Pending = new();
+    private static Dictionary<string, (int Index, Action Builder)> ByName => EngineContext.Current.Scenes.ByName;
+
+    private static Dictionary<int, string> NameByIndex => EngineContext.Current.Scenes.NameByIndex;
+
+    private static List<(SceneLoadOperation Op, bool Background)> Pending => EngineContext.Current.Run.PendingScenes;
 
     public static Scene ActiveScene => Engine.World.ActiveScene;
 
     /// <summary>The scene that was opened last (by any load).</summary>
-    public static string LastOpened { get; private set; } = "";
+    public static string LastOpened
+    {
+        get => EngineContext.Current.Run.LastOpenedScene;
+        private set => EngineContext.Current.Run.LastOpenedScene = value;
+    }
 
     public static event Action<Scene>? SceneOpened;
 
@@ -114,12 +120,6 @@ public static class Scenes
             i--;
             Open(op);
         }
-    }
-
-    internal static void Reset()
-    {
-        Pending.Clear();
-        LastOpened = "";
     }
 
     /// <summary>Forgets every registered scene (tests register their own).</summary>

@@ -11,15 +11,24 @@ public static class Time
     public const float MaximumDeltaTime = 0.1f;
 
     private static readonly Stopwatch Clock = Stopwatch.StartNew();
-    private static float _scale = 1f;
-    private static double _realtimeOffset;
+
+    private static TimeState S => EngineContext.Current.Run.Time;
+
+    internal static double ClockSeconds => Clock.Elapsed.TotalSeconds;
 
     /// <summary>Scaled frame time (the fixed step while a fixed step runs).</summary>
-    public static float DeltaTime => InFixedStep ? FixedDeltaTime : FrameDeltaTime;
+    public static float DeltaTime
+    {
+        get
+        {
+            var s = S;
+            return s.InFixedStep ? FixedDeltaTime : s.FrameDeltaTime;
+        }
+    }
 
-    public static float FrameDeltaTime { get; private set; }
+    public static float FrameDeltaTime => S.FrameDeltaTime;
 
-    public static float UnscaledDeltaTime { get; private set; }
+    public static float UnscaledDeltaTime => S.UnscaledDeltaTime;
 
     /// <summary>Scaled seconds since the engine started.</summary>
     public static float TimeSinceStart => (float)ScaledTime;
@@ -27,45 +36,42 @@ public static class Time
     public static float UnscaledTime => (float)UnscaledTotal;
 
     /// <summary>Real seconds since start-up: the wall clock on the desktop, simulated frame time headless.</summary>
-    public static float RealtimeSinceStartup => SimulatedRealtime ? (float)UnscaledTotal : (float)(Clock.Elapsed.TotalSeconds - _realtimeOffset);
+    public static float RealtimeSinceStartup => S.SimulatedRealtime ? (float)S.UnscaledTotal : (float)(Clock.Elapsed.TotalSeconds - S.RealtimeOffset);
 
-    public static int FrameCount { get; private set; }
+    public static int FrameCount => S.FrameCount;
 
-    public static bool InFixedStep { get; internal set; }
+    public static bool InFixedStep
+    {
+        get => S.InFixedStep;
+        internal set => S.InFixedStep = value;
+    }
 
     /// <summary>True headless: real time then follows the stepped frames, so runs are repeatable.</summary>
-    public static bool SimulatedRealtime { get; set; }
+    public static bool SimulatedRealtime
+    {
+        get => S.SimulatedRealtime;
+        set => S.SimulatedRealtime = value;
+    }
 
     public static float Scale
     {
-        get => _scale;
-        set => _scale = value < 0 || !float.IsFinite(value) ? 0f : value;
+        get => S.Scale;
+        set => S.Scale = value < 0 || !float.IsFinite(value) ? 0f : value;
     }
 
-    internal static double ScaledTime { get; private set; }
+    internal static double ScaledTime => S.ScaledTime;
 
-    internal static double UnscaledTotal { get; private set; }
+    internal static double UnscaledTotal => S.UnscaledTotal;
 
     internal static void Advance(float dt)
     {
         if (!float.IsFinite(dt) || dt < 0) dt = 0;
         dt = MathF.Min(dt, MaximumDeltaTime);
-        UnscaledDeltaTime = dt;
-        FrameDeltaTime = dt * _scale;
-        ScaledTime += FrameDeltaTime;
-        UnscaledTotal += dt;
-        FrameCount++;
-    }
-
-    internal static void Reset()
-    {
-        _scale = 1f;
-        FrameDeltaTime = 0;
-        UnscaledDeltaTime = 0;
-        ScaledTime = 0;
-        UnscaledTotal = 0;
-        FrameCount = 0;
-        InFixedStep = false;
-        _realtimeOffset = Clock.Elapsed.TotalSeconds;
+        var s = S;
+        s.UnscaledDeltaTime = dt;
+        s.FrameDeltaTime = dt * s.Scale;
+        s.ScaledTime += s.FrameDeltaTime;
+        s.UnscaledTotal += dt;
+        s.FrameCount++;
     }
 }

@@ -27,7 +27,11 @@ public sealed class Camera : Component
     /// The window rectangle (pixels, y down) the world is shown in. A backend that letterboxes
     /// sets it every frame; null means the whole screen.
     /// </summary>
-    public static RectF? ScreenViewport { get; set; }
+    public static RectF? ScreenViewport
+    {
+        get => Core.EngineContext.Current.View.ScreenViewport;
+        set => Core.EngineContext.Current.View.ScreenViewport = value;
+    }
 
     /// <summary>The camera tagged "MainCamera", else the first enabled camera; null when there is none.</summary>
     public static Camera? Main

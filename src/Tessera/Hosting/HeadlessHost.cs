@@ -12,12 +12,16 @@ public sealed class HeadlessHost
     {
         if (!(frameTime > 0) || !float.IsFinite(frameTime)) throw new ArgumentOutOfRangeException(nameof(frameTime));
         if (resetEngine) Engine.Reset();
+        Context = EngineContext.Current;
         Engine.Headless = true;
         Time.SimulatedRealtime = true;
         Rng.Seed(seed);
         FrameTime = frameTime;
         Seed = seed;
     }
+
+    /// <summary>The engine context this host runs; its new run starts in the constructor.</summary>
+    public EngineContext Context { get; }
 
     public float FrameTime { get; set; }
 

@@ -8,7 +8,7 @@ namespace Tessera.Hosting;
 /// </summary>
 public static class RunSummary
 {
-    private static readonly List<KeyValuePair<string, Func<string>>> Providers = new();
+    private static List<KeyValuePair<string, Func<string>>> Providers => Core.EngineContext.Current.Summary;
 
     /// <summary>Adds (or replaces) a value; the function is read when the line is written.</summary>
     public static void Set(string key, Func<string> value)

@@ -34,7 +34,6 @@ public static class Input
     private static readonly Touch[] Touches = new Touch[MaxTouches * 2];
     private static readonly char[] Typed = new char[TypedCapacity];
 
-    private static IInputBackend? _backend;
     private static int _liveCount;
     private static int _liveCountBefore;
     private static int _touchCount;
@@ -48,10 +47,10 @@ public static class Input
     /// <summary>The device the engine reads; null (the default, and headless) means nothing is pressed.</summary>
     public static IInputBackend? Backend
     {
-        get => _backend;
+        get => Core.EngineContext.Current.InputBackend;
         set
         {
-            _backend = value;
+            Core.EngineContext.Current.InputBackend = value;
             InputSystem.EnsureRegistered();
         }
     }
@@ -157,7 +156,7 @@ public static class Input
         _pointerBefore = PointerPosition;
         if (_touchCount > 0 && _primaryTouch >= 0 && Touches[0].Phase == TouchPhase.Ended) _primaryTouch = -1;
 
-        var b = _backend;
+        var b = Core.EngineContext.Current.InputBackend;
         if (b is null)
         {
             ReadNothing();

@@ -5,16 +5,24 @@ namespace Tessera.Platform;
 /// <summary>What the game may ask of the device it runs on.</summary>
 public static class AppInfo
 {
-    /// <summary>The folder name under the XDG data and cache homes.</summary>
-    public const string APP_FOLDER_NAME = "MossClimber";
-
     private static readonly long StartTimestamp = Stopwatch.GetTimestamp();
-    private static Func<NetworkReachability> _reachabilityProbe = NoNetwork;
-    private static Action<string> _urlHandler = OpenInSystemBrowser;
 
-    public static string Version { get; set; } = "1.0.0";
+    private static readonly Func<NetworkReachability> Offline = NoNetwork;
+    private static readonly Action<string> SystemBrowser = OpenInSystemBrowser;
 
-    public static string Platform { get; set; } = DetectPlatform();
+    private static Core.AppState State => Core.EngineContext.Current.App;
+
+    public static string Version
+    {
+        get => State.Version;
+        set => State.Version = value;
+    }
+
+    public static string Platform
+    {
+        get => State.Platform;
+        set => State.Platform = value;
+    }
 
     /// <summary>The player kind this process runs as: "WindowsPlayer", "OSXPlayer" or "LinuxPlayer".</summary>
     public static string DetectPlatform() =>
@@ -22,17 +30,33 @@ public static class AppInfo
 
     /// <summary>
     /// Where settings, saves and the level cache live. Until the program calls
-    /// <see cref="UseDataFolders"/> this points into the temp folder, so code that runs without
-    /// a host (tests, tools) never touches the player's real data.
+    /// <see cref="UseDataFolders(string, string?)"/> this points into the temp folder, so code that
+    /// runs without a host (tests, tools) never touches the player's real data.
     /// </summary>
-    public static string PersistentDataPath { get; set; } = Path.Combine(Path.GetTempPath(), APP_FOLDER_NAME, "data");
+    public static string PersistentDataPath
+    {
+        get => State.Paths.PersistentDataPath;
+        set => State.Paths = State.Paths with { PersistentDataPath = value };
+    }
 
-    public static string TemporaryCachePath { get; set; } = Path.Combine(Path.GetTempPath(), APP_FOLDER_NAME, "cache");
+    public static string TemporaryCachePath
+    {
+        get => State.Paths.TemporaryCachePath;
+        set => State.Paths = State.Paths with { TemporaryCachePath = value };
+    }
 
     /// <summary>The packaged read-only assets folder ("PackagedAssets" beside the program).</summary>
-    public static string StreamingAssetsPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "PackagedAssets");
+    public static string StreamingAssetsPath
+    {
+        get => State.Paths.StreamingAssetsPath;
+        set => State.Paths = State.Paths with { StreamingAssetsPath = value };
+    }
 
-    public static string DataPath { get; set; } = AppContext.BaseDirectory;
+    public static string DataPath
+    {
+        get => State.Paths.DataPath;
+        set => State.Paths = State.Paths with { DataPath = value };
+    }
 
     /// <summary>Whether this engine was compiled as a Debug build.</summary>
     public static bool BuiltForDebugging { get; } =
@@ -46,13 +70,24 @@ public static class AppInfo
     /// True in Debug builds; the program also sets it for --debug. Development-only log lines,
     /// the debug console and the development view go by it.
     /// </summary>
-    // Below BuiltForDebugging on purpose: static initialisers run in the order written.
-    public static bool IsDevelopmentBuild { get; set; } = BuiltForDebugging;
+    public static bool IsDevelopmentBuild
+    {
+        get => State.IsDevelopmentBuild;
+        set => State.IsDevelopmentBuild = value;
+    }
 
-    public static string SystemLanguage { get; set; } = "English";
+    public static string SystemLanguage
+    {
+        get => State.SystemLanguage;
+        set => State.SystemLanguage = value;
+    }
 
     /// <summary>Frames per second the host aims for; 0 or less means "as fast as the display allows".</summary>
-    public static int TargetFrameRate { get; set; } = 60;
+    public static int TargetFrameRate
+    {
+        get => State.TargetFrameRate;
+        set => State.TargetFrameRate = value;
+    }
 
     /// <summary>Real seconds since the engine was first touched; unaffected by the time scale or pauses.</summary>
     public static float RealtimeSinceStartup => (float)Stopwatch.GetElapsedTime(StartTimestamp).TotalSeconds;
@@ -64,8 +99,8 @@ public static class AppInfo
     /// </summary>
     public static Func<NetworkReachability> ReachabilityProbe
     {
-        get => _reachabilityProbe;
-        set => _reachabilityProbe = value ?? NoNetwork;
+        get => State.ReachabilityProbe ?? Offline;
+        set => State.ReachabilityProbe = value;
     }
 
     public static NetworkReachability InternetReachability
@@ -74,7 +109,7 @@ public static class AppInfo
         {
             try
             {
-                return _reachabilityProbe();
+                return ReachabilityProbe();
             }
             catch (Exception e)
             {
@@ -87,12 +122,12 @@ public static class AppInfo
     /// <summary>What <see cref="OpenUrl"/> does with the address; tests and the desktop host replace it.</summary>
     public static Action<string> UrlHandler
     {
-        get => _urlHandler;
-        set => _urlHandler = value ?? OpenInSystemBrowser;
+        get => State.UrlHandler ?? SystemBrowser;
+        set => State.UrlHandler = value;
     }
 
     /// <summary>Set by <see cref="Quit"/>; the host ends its frame loop when it sees it.</summary>
-    public static bool QuitRequested { get; private set; }
+    public static bool QuitRequested => State.QuitRequested;
 
     /// <summary>Raised once per <see cref="Quit"/> call, on the caller's thread.</summary>
     public static event Action? Quitting;
@@ -103,7 +138,7 @@ public static class AppInfo
         Log.Info("Open URL: " + url);
         try
         {
-            _urlHandler(url);
+            UrlHandler(url);
         }
         catch (Exception e)
         {
@@ -113,26 +148,27 @@ public static class AppInfo
 
     public static void Quit()
     {
-        QuitRequested = true;
+        State.QuitRequested = true;
         Quitting?.Invoke();
     }
 
     /// <summary>Forgets an earlier <see cref="Quit"/>, for hosts that run the game more than once in a process.</summary>
-    public static void ClearQuitRequest() => QuitRequested = false;
+    public static void ClearQuitRequest() => State.QuitRequested = false;
 
     /// <summary>
-    /// Points the data folders where the desktop game keeps them and creates them:
-    /// persistent = $XDG_DATA_HOME/MossClimber (else ~/.local/share/MossClimber),
-    /// cache = $XDG_CACHE_HOME/MossClimber (else ~/.cache/MossClimber).
+    /// Points the data folders where a desktop program keeps them and creates them:
+    /// persistent = $XDG_DATA_HOME/APP (else ~/.local/share/APP),
+    /// cache = $XDG_CACHE_HOME/APP (else ~/.cache/APP), APP being <paramref name="appFolderName"/>.
     /// With <paramref name="dataDirOverride"/> (the --data-dir option) both live under that folder
     /// instead: DIR/data and DIR/cache. Settings are forgotten so they reload from the new folder.
     /// A folder that cannot be created throws: playing on with throw-away saves would lose progress.
     /// </summary>
-    public static void UseDataFolders(string? dataDirOverride) =>
-        UseDataFolders(dataDirOverride, Environment.GetEnvironmentVariable, HomeFolder());
+    public static void UseDataFolders(string appFolderName, string? dataDirOverride) =>
+        UseDataFolders(appFolderName, dataDirOverride, Environment.GetEnvironmentVariable, HomeFolder());
 
-    internal static void UseDataFolders(string? dataDirOverride, Func<string, string?> environment, string home)
+    internal static void UseDataFolders(string appFolderName, string? dataDirOverride, Func<string, string?> environment, string home)
     {
+        ArgumentException.ThrowIfNullOrWhiteSpace(appFolderName);
         string persistent;
         string cache;
         if (!string.IsNullOrWhiteSpace(dataDirOverride))
@@ -143,8 +179,8 @@ public static class AppInfo
         }
         else
         {
-            persistent = Path.Combine(XdgHome(environment("XDG_DATA_HOME"), home, ".local", "share"), APP_FOLDER_NAME);
-            cache = Path.Combine(XdgHome(environment("XDG_CACHE_HOME"), home, ".cache"), APP_FOLDER_NAME);
+            persistent = Path.Combine(XdgHome(environment("XDG_DATA_HOME"), home, ".local", "share"), appFolderName);
+            cache = Path.Combine(XdgHome(environment("XDG_CACHE_HOME"), home, ".cache"), appFolderName);
         }
 
         Directory.CreateDirectory(persistent);

@@ -10,16 +10,15 @@ namespace Tessera.Platform;
 public static class Assets
 {
     private static readonly object Gate = new();
-    private static readonly Dictionary<string, Entry> Entries = new(StringComparer.Ordinal);
-    private static readonly Dictionary<string, Task<object?>> Loaded = new(StringComparer.Ordinal);
-    private static int _generation;
+
+    private static AssetState State => EngineContext.Current.Assets;
 
     /// <summary>Registers (or replaces) the loader for <paramref name="key"/>; it runs on the main thread.</summary>
     public static void Register<T>(string key, Func<T> loader)
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(loader);
-        Add(key, new Entry(() => Task.FromResult<object?>(loader())));
+        Add(key, () => Task.FromResult<object?>(loader()));
     }
 
     /// <summary>
@@ -30,13 +29,13 @@ public static class Assets
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(loader);
-        Add(key, new Entry(async () => await loader().ConfigureAwait(false)));
+        Add(key, async () => await loader().ConfigureAwait(false));
     }
 
     public static bool IsRegistered(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (Gate) return Entries.ContainsKey(key);
+        lock (Gate) return State.Entries.ContainsKey(key);
     }
 
     public static AssetHandle<T> LoadAsync<T>(string key)
@@ -52,30 +51,34 @@ public static class Assets
     {
         lock (Gate)
         {
-            Entries.Clear();
-            Loaded.Clear();
-            _generation++;
+            var state = State;
+            state.Entries.Clear();
+            state.Loaded.Clear();
+            state.Generation++;
         }
     }
 
-    private static void Add(string key, Entry entry)
+    private static void Add(string key, Func<Task<object?>> entry)
     {
         lock (Gate)
         {
-            Entries[key] = entry;
-            Loaded.Remove(key);
+            var state = State;
+            state.Entries[key] = entry;
+            state.Loaded.Remove(key);
         }
     }
 
     private static void Start<T>(AssetHandle<T> handle)
     {
         Task<object?>? load;
-        Entry? entry = null;
+        Func<Task<object?>>? entry = null;
         int generation;
+        // A load belongs to the context it started in, even if a reset replaces that one meanwhile.
+        var state = State;
         lock (Gate)
         {
-            generation = _generation;
-            if (!Loaded.TryGetValue(handle.Key, out load)) Entries.TryGetValue(handle.Key, out entry);
+            generation = state.Generation;
+            if (!state.Loaded.TryGetValue(handle.Key, out load)) state.Entries.TryGetValue(handle.Key, out entry);
         }
 
         if (load is null && entry is null)
@@ -92,19 +95,19 @@ public static class Assets
             lock (Gate)
             {
                 // Later loads of the same key share this one; a failure is dropped again so a retry can work.
-                if (generation == _generation) Loaded.TryAdd(handle.Key, load);
+                if (generation == state.Generation) state.Loaded.TryAdd(handle.Key, load);
             }
         }
 
-        if (load.IsCompleted) Finish(handle, load, generation);
-        else load.ContinueWith(t => MainThread.Post(() => Finish(handle, t, generation)), TaskScheduler.Default);
+        if (load.IsCompleted) Finish(handle, load, state, generation);
+        else load.ContinueWith(t => MainThread.Post(() => Finish(handle, t, state, generation)), TaskScheduler.Default);
     }
 
-    private static Task<object?> Invoke(Entry entry)
+    private static Task<object?> Invoke(Func<Task<object?>> entry)
     {
         try
         {
-            return entry.Load();
+            return entry();
         }
         catch (Exception e)
         {
@@ -112,14 +115,14 @@ public static class Assets
         }
     }
 
-    private static void Finish<T>(AssetHandle<T> handle, Task<object?> load, int generation)
+    private static void Finish<T>(AssetHandle<T> handle, Task<object?> load, AssetState state, int generation)
     {
         if (!load.IsCompletedSuccessfully || load.Result is null)
         {
             lock (Gate)
             {
-                if (generation == _generation && Loaded.TryGetValue(handle.Key, out var cached) && cached == load)
-                    Loaded.Remove(handle.Key);
+                if (generation == state.Generation && state.Loaded.TryGetValue(handle.Key, out var cached) && cached == load)
+                    state.Loaded.Remove(handle.Key);
             }
         }
 
@@ -145,6 +148,4 @@ public static class Assets
             handle.Finish(default, message);
         }
     }
-
-    private sealed record Entry(Func<Task<object?>> Load);
 }

@@ -6,11 +6,19 @@ namespace Tessera.Platform;
 /// </summary>
 public static class Display
 {
-    private static bool _remembered;
+    private static Core.DisplayState State => Core.EngineContext.Current.Display;
 
-    public static Func<bool> IsFullScreenProbe { get; set; } = static () => _remembered;
+    public static Func<bool> IsFullScreenProbe
+    {
+        get => State.IsFullScreenProbe;
+        set => State.IsFullScreenProbe = value;
+    }
 
-    public static Action<bool> FullScreenHandler { get; set; } = static on => _remembered = on;
+    public static Action<bool> FullScreenHandler
+    {
+        get => State.FullScreenHandler;
+        set => State.FullScreenHandler = value;
+    }
 
     public static bool IsFullScreen => IsFullScreenProbe();
 
@@ -23,8 +31,9 @@ public static class Display
     /// <summary>Back to the built-in switch (engine tests, host disposal).</summary>
     public static void Reset()
     {
-        _remembered = false;
-        IsFullScreenProbe = static () => _remembered;
-        FullScreenHandler = static on => _remembered = on;
+        var state = State;
+        state.Remembered = false;
+        state.IsFullScreenProbe = () => state.Remembered;
+        state.FullScreenHandler = on => state.Remembered = on;
     }
 }

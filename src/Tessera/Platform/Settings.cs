@@ -15,7 +15,7 @@ public static class Settings
 
     private static readonly object Gate = new();
     private static readonly byte[] Utf8Bom = { 0xEF, 0xBB, 0xBF };
-    private static Dictionary<string, object>? _values;
+    private static Core.SettingsState State => Core.EngineContext.Current.Settings;
 
     /// <summary>The file the settings are read from and saved to.</summary>
     public static string FilePath => Path.Combine(AppInfo.PersistentDataPath, FILE_NAME);
@@ -94,16 +94,16 @@ public static class Settings
     /// <summary>Reads the settings file again, dropping unsaved changes.</summary>
     public static void Load()
     {
-        lock (Gate) _values = ReadFile(FilePath);
+        lock (Gate) State.Values = ReadFile(FilePath);
     }
 
     /// <summary>Forgets the values in memory; the next use reads the file in the current persistent data folder.</summary>
     public static void Reset()
     {
-        lock (Gate) _values = null;
+        lock (Gate) State.Values = null;
     }
 
-    private static Dictionary<string, object> Values() => _values ??= ReadFile(FilePath);
+    private static Dictionary<string, object> Values() => State.Values ??= ReadFile(FilePath);
 
     private static void Write(Utf8JsonWriter writer, Dictionary<string, object> values)
     {

@@ -22,13 +22,21 @@ public sealed class Canvas : Component
     private float _constantScaleFactor = 1f;
 
     /// <summary>The screen size used when no renderer is set (headless); tests change it.</summary>
-    public static Vector2 HeadlessScreenSize { get; set; } = DefaultReferenceResolution;
+    public static Vector2 HeadlessScreenSize
+    {
+        get => EngineContext.Current.View.HeadlessScreenSize;
+        set => EngineContext.Current.View.HeadlessScreenSize = value;
+    }
 
     /// <summary>
     /// Where the UI lives in the window (pixels, y down), set by a host that letterboxes its
     /// picture: the UI then lays out in the picture and never over the bars. Null: the whole window.
     /// </summary>
-    public static RectF? ScreenArea { get; set; }
+    public static RectF? ScreenArea
+    {
+        get => EngineContext.Current.View.ScreenArea;
+        set => EngineContext.Current.View.ScreenArea = value;
+    }
 
     /// <summary>The top-left window pixel of the UI's area.</summary>
     internal static Vector2 ScreenOrigin => ScreenArea is { Width: > 0, Height: > 0 } a ? new Vector2(a.X, a.Y) : Vector2.Zero;
@@ -50,7 +58,11 @@ public sealed class Canvas : Component
     /// Set by a host whose screen has notches or rounded corners (and by tests): the free part
     /// of the screen in pixels, x from the left and y from the bottom, as phones report it.
     /// </summary>
-    public static RectF? SafeAreaOverride { get; set; }
+    public static RectF? SafeAreaOverride
+    {
+        get => EngineContext.Current.View.SafeAreaOverride;
+        set => EngineContext.Current.View.SafeAreaOverride = value;
+    }
 
     /// <summary>The part of the screen safe to draw controls in; the whole screen on the desktop.</summary>
     public static RectF SafeArea

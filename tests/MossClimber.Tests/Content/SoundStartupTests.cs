@@ -24,7 +24,6 @@ public sealed class SoundStartupTests : IDisposable
         SoundStartup.SoundsWhenHeadless = false;
         if (AudioManager.Instance is { } audio) SceneObject.Destroy(audio.SceneObject);
         _host.RunFrames(1);
-        RunSummary.Clear();
         _data.Dispose();
     }
 

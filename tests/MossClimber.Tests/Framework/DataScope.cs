@@ -5,8 +5,8 @@ using Tessera.Platform;
 namespace MossClimber.Tests.Framework;
 
 /// <summary>
-/// The platform scope plus what the game adds to the process-wide state: a fresh engine and no
-/// data store, at the start and again at the end.
+/// The platform scope (a fresh engine context with its own folders) plus what the game keeps
+/// outside it: no data store, at the start and again at the end.
 /// </summary>
 public sealed class DataScope : IDisposable
 {
@@ -14,7 +14,6 @@ public sealed class DataScope : IDisposable
 
     public DataScope()
     {
-        Engine.Reset();
         GameData.instance = null;
     }
 
@@ -34,7 +33,6 @@ public sealed class DataScope : IDisposable
     public void Dispose()
     {
         GameData.instance = null;
-        Engine.Reset();
         _platform.Dispose();
     }
 }

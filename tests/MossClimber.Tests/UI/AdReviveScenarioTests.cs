@@ -37,12 +37,9 @@ public sealed class AdReviveScenarioTests : IDisposable
 
     public void Dispose()
     {
-        Input.Backend = null;
         LevelOpener.AddLevelReader = null;
         Locator<AdsManager>.Set(null);
         Locator<IAdsRemovedFlag>.Set(null);
-        RunSummary.Clear();
-        Time.Scale = 1f;
         _data.Dispose();
     }
 

@@ -30,10 +30,7 @@ public sealed class BootToHomeScenarioTests : IDisposable
 
     public void Dispose()
     {
-        Input.Backend = null;
         LevelOpener.AddLevelReader = null;
-        RunSummary.Clear();
-        Time.Scale = 1f;
         _data.Dispose();
     }
 

@@ -22,7 +22,7 @@ public sealed class AppInfoTests : IDisposable
     {
         var dir = Path.Combine(_scope.Root, "run dir");
 
-        AppInfo.UseDataFolders(dir);
+        AppInfo.UseDataFolders("MossClimber", dir);
 
         Assert.Equal(Path.Combine(dir, "data"), AppInfo.PersistentDataPath);
         Assert.Equal(Path.Combine(dir, "cache"), AppInfo.TemporaryCachePath);
@@ -44,7 +44,7 @@ public sealed class AppInfoTests : IDisposable
         string Expected(string value) => value.StartsWith("HOME", StringComparison.Ordinal) ? home + value[4..] : Rooted(value)!;
         var environment = new Dictionary<string, string?> { ["XDG_DATA_HOME"] = Rooted(dataHome), ["XDG_CACHE_HOME"] = Rooted(cacheHome) };
 
-        AppInfo.UseDataFolders(null, name => environment.GetValueOrDefault(name), home);
+        AppInfo.UseDataFolders("MossClimber", null, name => environment.GetValueOrDefault(name), home);
 
         Assert.Equal(Expected(persistent), AppInfo.PersistentDataPath);
         Assert.Equal(Expected(cache), AppInfo.TemporaryCachePath);
@@ -58,7 +58,7 @@ public sealed class AppInfoTests : IDisposable
         Settings.SetInt("Level", 11);
         Settings.Save();
 
-        AppInfo.UseDataFolders(Path.Combine(_scope.Root, "elsewhere"));
+        AppInfo.UseDataFolders("MossClimber", Path.Combine(_scope.Root, "elsewhere"));
 
         Assert.False(Settings.HasKey("Level"));
     }

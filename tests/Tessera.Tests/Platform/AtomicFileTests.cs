@@ -82,7 +82,7 @@ public sealed class AtomicFileTests : IDisposable
         File.WriteAllText(Path.Combine(data, "settings.json.0123456789abcdef0123456789abcdef.tmp"), "{");
         File.WriteAllText(Path.Combine(cache, "entry.cache.tmp"), "x");
 
-        AppInfo.UseDataFolders(Path.Combine(_scope.Root, "run"));
+        AppInfo.UseDataFolders("MossClimber", Path.Combine(_scope.Root, "run"));
 
         Assert.Empty(Directory.GetFiles(data, "*.tmp", SearchOption.AllDirectories));
         Assert.Empty(Directory.GetFiles(cache, "*.tmp", SearchOption.AllDirectories));

@@ -16,8 +16,6 @@ public sealed class BootKeyboardTests : IDisposable
 
     public void Dispose()
     {
-        Input.Backend = null;
-        RunSummary.Clear();
         _data.Dispose();
     }
 

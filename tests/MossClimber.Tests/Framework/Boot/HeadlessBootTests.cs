@@ -27,7 +27,6 @@ public sealed class HeadlessBootTests : IDisposable
 
     public void Dispose()
     {
-        RunSummary.Clear();
         _log.Dispose();
         _data.Dispose();
     }
