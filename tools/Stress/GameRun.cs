@@ -12,6 +12,9 @@ internal sealed partial class GameRun : IDisposable
 
     public GameRun(string gameDll, IEnumerable<string> arguments)
     {
+        var list = arguments.ToList();
+        var dataDir = list.IndexOf("--data-dir");
+        if (dataDir >= 0 && dataDir + 1 < list.Count) TurnAdvertisementsOff(list[dataDir + 1]);
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -19,7 +22,7 @@ internal sealed partial class GameRun : IDisposable
             UseShellExecute = false,
         };
         start.ArgumentList.Add(gameDll);
-        foreach (var a in arguments) start.ArgumentList.Add(a);
+        foreach (var a in list) start.ArgumentList.Add(a);
         _process = new Process { StartInfo = start };
         _process.OutputDataReceived += (_, e) => Add(e.Data);
         _process.ErrorDataReceived += (_, e) => Add(e.Data);
@@ -93,4 +96,16 @@ internal sealed partial class GameRun : IDisposable
 
     [GeneratedRegex(@"(\w+)=(\S+)")]
     private static partial Regex Field();
+
+    /// <summary>
+    /// The journeys play recorded runs, and the advertisement pickup of a level would open a
+    /// rewarded card mid-run and put the recording out of step. What the harness tests is the saves
+    /// and the downloads, so a fresh data folder starts with the advertisements off.
+    /// </summary>
+    private static void TurnAdvertisementsOff(string dataDir)
+    {
+        var settings = Path.Combine(dataDir, "data", "settings.json");
+        if (File.Exists(settings)) return;
+        Tessera.Platform.AtomicFile.WriteText(settings, "{\"" + Brambleway.SettingKeys.ADS_ENABLED + "\":0}");
+    }
 }
