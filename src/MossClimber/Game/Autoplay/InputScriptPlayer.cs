@@ -1,7 +1,6 @@
 using System.Numerics;
 using Brambleway.Scripts.Character;
 using Brambleway.Scripts.Manager;
-using MossClimber.Content.GameScene;
 using Tessera.Core;
 using Tessera.Input;
 using Tessera.Platform;
