@@ -44,12 +44,12 @@ public static class HomeLayout
         var quit = UiSkin.Button(menu, "Quit", "QUIT", new Vector2(0.5f, 0.5f), new Vector2(0f, -255f), new Vector2(200f, 72f), home.QuitGame, null, 24f);
         var settingsButton = UiSkin.Button(menu, "Settings", "SETTINGS", new Vector2(1f, 1f), new Vector2(-260f, -64f), new Vector2(250f, 80f), home.OpenSettings, null, 24f);
         // The menu is a small grid; spelled out so down from Play is Shop, not the nearer-looking Quit.
-        Link(settingsButton, up: null, down: play, left: play, right: sound);
-        Link(sound, up: null, down: play, left: settingsButton, right: null);
-        Link(play, up: settingsButton, down: shopButton, left: shopButton, right: freeCoins);
-        Link(shopButton, up: play, down: quit, left: null, right: freeCoins);
-        Link(freeCoins, up: play, down: quit, left: shopButton, right: sound);
-        Link(quit, up: shopButton, down: null, left: shopButton, right: freeCoins);
+        UiSkin.Link(settingsButton, up: null, down: play, left: play, right: sound);
+        UiSkin.Link(sound, up: null, down: play, left: settingsButton, right: null);
+        UiSkin.Link(play, up: settingsButton, down: shopButton, left: shopButton, right: freeCoins);
+        UiSkin.Link(shopButton, up: play, down: quit, left: null, right: freeCoins);
+        UiSkin.Link(freeCoins, up: play, down: quit, left: shopButton, right: sound);
+        UiSkin.Link(quit, up: shopButton, down: null, left: shopButton, right: freeCoins);
         UiSkin.Focus(menu, play, null);
 
         HouseAdLayout.BuildBannerSlot(canvas);
@@ -72,15 +72,6 @@ public static class HomeLayout
         SpinWheelLayout.Build(canvas, menu, home, sound);
         ToastLayout.Build(canvas);
         return home;
-    }
-
-    private static void Link(Selectable s, Selectable? up, Selectable? down, Selectable? left, Selectable? right)
-    {
-        s.Navigation.Mode = NavigationMode.Explicit;
-        s.Navigation.SelectOnUp = up;
-        s.Navigation.SelectOnDown = down;
-        s.Navigation.SelectOnLeft = left;
-        s.Navigation.SelectOnRight = right;
     }
 
     private static void Covers(SceneObject panel, CanvasGroup menu, Selectable back)

@@ -48,30 +48,21 @@ public static class SettingsLayout
         var closeButton = UiSkin.Button(board, "Close", "CLOSE", new Vector2(0.5f, 0f), new Vector2(170f, 70f), new Vector2(300f, 80f), close, "ui/icon_close", 24f);
 
         // Two columns: up and down within a column, left and right across; the sliders take left and right themselves.
-        Link(panel.music, null, panel.effects, null, remaps[0]);
-        Link(panel.effects, panel.music, full, null, remaps[1]);
-        Link(full, panel.effects, touch, null, remaps[2]);
-        Link(touch, full, reset, null, remaps[3]);
+        UiSkin.Link(panel.music, null, panel.effects, null, remaps[0]);
+        UiSkin.Link(panel.effects, panel.music, full, null, remaps[1]);
+        UiSkin.Link(full, panel.effects, touch, null, remaps[2]);
+        UiSkin.Link(touch, full, reset, null, remaps[3]);
         for (var i = 0; i < remaps.Length; i++)
         {
             Selectable left = i switch { 0 => panel.music, 1 => panel.effects, 2 => full, _ => touch };
-            Link(remaps[i], i > 0 ? remaps[i - 1] : null, i + 1 < remaps.Length ? remaps[i + 1] : closeButton, left, null);
+            UiSkin.Link(remaps[i], i > 0 ? remaps[i - 1] : null, i + 1 < remaps.Length ? remaps[i + 1] : closeButton, left, null);
         }
-        Link(reset, touch, null, null, closeButton);
-        Link(closeButton, remaps[^1], null, reset, null);
+        UiSkin.Link(reset, touch, null, null, closeButton);
+        UiSkin.Link(closeButton, remaps[^1], null, reset, null);
 
         UiSkin.Focus(root, panel.music, closeButton);
         root.SetActive(false);
         return panel;
-    }
-
-    private static void Link(Selectable s, Selectable? up, Selectable? down, Selectable? left, Selectable? right)
-    {
-        s.Navigation.Mode = NavigationMode.Explicit;
-        s.Navigation.SelectOnUp = up;
-        s.Navigation.SelectOnDown = down;
-        s.Navigation.SelectOnLeft = left;
-        s.Navigation.SelectOnRight = right;
     }
 
     private static void Label(SceneObject board, string name, string text, Vector2 at) =>

@@ -193,6 +193,16 @@ public static class UiSkin
         return button;
     }
 
+    /// <summary>Fixes where the arrow keys and the pad go from <paramref name="s"/>; null stays put.</summary>
+    public static void Link(Selectable s, Selectable? up, Selectable? down, Selectable? left, Selectable? right)
+    {
+        s.Navigation.Mode = NavigationMode.Explicit;
+        s.Navigation.SelectOnUp = up;
+        s.Navigation.SelectOnDown = down;
+        s.Navigation.SelectOnLeft = left;
+        s.Navigation.SelectOnRight = right;
+    }
+
     /// <summary>Focus and cancel for a panel.</summary>
     public static PanelFocus Focus(SceneObject panel, Selectable? first, SlowButton? cancel)
     {
