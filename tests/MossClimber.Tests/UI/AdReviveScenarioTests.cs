@@ -43,41 +43,6 @@ public sealed class AdReviveScenarioTests : IDisposable
         _data.Dispose();
     }
 
-    /// <summary>Flat ground, the start marker, three coins and the gate far enough on for the next advertisement to load.</summary>
-    private static void Course(SceneObject holder, UIManager ui)
-    {
-        var ground = new SceneObject("Ground") { Layer = TestLevel.PlatformsLayer };
-        ground.Transform.SetParent(holder.Transform, worldPositionStays: false);
-        ground.Transform.Position = new Vector2(20, 0);
-        ground.AddComponent(new BoxCollider { Size = new Vector2(60, 2) });
-        var start = new SceneObject("Start");
-        start.Transform.SetParent(holder.Transform, worldPositionStays: false);
-        start.Transform.Position = new Vector2(3, 1);
-        start.AddComponent<StartPlayer>();
-        var pieces = new WorldPieces(null, 1);
-        for (var i = 0; i < COINS_ON_THE_WAY; i++)
-            Engine.Instantiate(pieces.Pickups.Coin, new Vector2(8 + i, 1.5f), 0f, holder.Transform);
-        var gate = new SceneObject("Gate");
-        gate.Transform.SetParent(holder.Transform, worldPositionStays: false);
-        gate.Transform.Position = new Vector2(30, 1);
-        gate.AddComponent(new BoxCollider { Size = new Vector2(1, 3), Offset = new Vector2(0, 1.5f), IsTrigger = true });
-        gate.AddComponent<CastleGate>();
-        holder.AddComponent<StartSoon>();
-    }
-
-    private sealed class StartSoon : Component
-    {
-        private float _t;
-
-        protected override void OnUpdate()
-        {
-            _t += Time.DeltaTime;
-            if (_t < 1f || LevelManager.Instance is not { } m) return;
-            m.StartGame();
-            Enabled = false;
-        }
-    }
-
     private void Click(SlowButton button)
     {
         var r = button.GetComponent<RectTransform>()!.GetScreenRect();
@@ -101,7 +66,7 @@ public sealed class AdReviveScenarioTests : IDisposable
     {
         Input.Backend = _keys;
         GameSetup.RegisterAll();
-        LevelOpener.AddLevelReader = Course;
+        LevelOpener.AddLevelReader = FlatCourse.Reader(gateX: 30, coins: COINS_ON_THE_WAY);
         Scenes.Load(0);
         Assert.True(_host.StepUntil(() => !Bootstrap.isBooting && Scenes.IsLoaded(SceneNames.HOME)));
         var profile = GameData.instance!.GetProfileData<PlayerData>();

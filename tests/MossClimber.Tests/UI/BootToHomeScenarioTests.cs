@@ -42,44 +42,12 @@ public sealed class BootToHomeScenarioTests : IDisposable
         _host.RunFrames(3);
     }
 
-    /// <summary>Flat ground from the start marker to a gate ten tiles on.</summary>
-    private static void FlatCourse(SceneObject holder, UIManager ui)
-    {
-        var ground = new SceneObject("Ground") { Layer = TestLevel.PlatformsLayer };
-        ground.Transform.SetParent(holder.Transform, worldPositionStays: false);
-        ground.Transform.Position = new Vector2(10, 0);
-        ground.AddComponent(new BoxCollider { Size = new Vector2(40, 2) });
-        var start = new SceneObject("Start");
-        start.Transform.SetParent(holder.Transform, worldPositionStays: false);
-        start.Transform.Position = new Vector2(3, 1);
-        start.AddComponent<StartPlayer>();
-        var gate = new SceneObject("Gate");
-        gate.Transform.SetParent(holder.Transform, worldPositionStays: false);
-        gate.Transform.Position = new Vector2(13, 1);
-        gate.AddComponent(new BoxCollider { Size = new Vector2(1, 3), Offset = new Vector2(0, 1.5f), IsTrigger = true });
-        gate.AddComponent<CastleGate>();
-        holder.AddComponent<StartSoon>();
-    }
-
-    private sealed class StartSoon : Component
-    {
-        private float _t;
-
-        protected override void OnUpdate()
-        {
-            _t += Time.DeltaTime;
-            if (_t < 1f || LevelManager.Instance is not { } m) return;
-            m.StartGame();
-            Enabled = false;
-        }
-    }
-
     [Fact]
     public void Boot_choose_level_1_clear_it_and_come_home_with_the_coins()
     {
         Input.Backend = _keys;
         GameSetup.RegisterAll();
-        LevelOpener.AddLevelReader = FlatCourse;
+        LevelOpener.AddLevelReader = FlatCourse.Reader(gateX: 13);
         Scenes.Load(0);
         Assert.True(_host.StepUntil(() => !Bootstrap.isBooting && Scenes.IsLoaded(SceneNames.HOME)));
         _host.RunFrames(3);
