@@ -178,7 +178,7 @@ def l11():
     L.flat(4).check()
     L.slope_down(1).flat(12).at(-4, 0, 'beetle').at(-8, 0, 'snail').blocks(-10, 3, 'BMB?')
     L.slope_up(2).flat(8).coinrow(-7, 1, 6).gap(3).flat(10).at(-3, 0, 'frog').check()
-    L.gap(8).flat(10).put(L.x - 16, L.surface(L.x - 4) + 2, 'pv').coinrow(-9, 1, 6)
+    L.gap(6).flat(10).put(L.x - 15, L.surface(L.x - 4) + 1, 'pv').coinrow(-9, 1, 6)
     L.flat(10).at(-2, 4, 'bird').coinrow(-9, 3, 4)
     act2(L, L.n)
     return finish(L)
@@ -337,30 +337,33 @@ def l20():
 #   windpit W         an updraft out of a pit W wide slows the fall across it
 # (the pieces live in gen.py; worlds23.py writes worlds 2 and 3 with them)
 # Checkpoints are added on the way: one after every 45 tiles or so.
+# The jump off the top of the stairs is the hardest in a level when the stairs start low: the top
+# step leaves three tiles of run-up. A climb before them (levels 2-5, 11) starts them high so the
+# top is a longer run; a step down before them (8, 12, 16) gives those levels that harder jump.
 ACT2 = {
     1: """secret | tier 14 | pit 3 | climb2 4""",
     2: """secret | blocks B?B | run 10 beetle | blocks cMc | pit 2 | tier 16 | blocks BBhBB | climb2 4
-          | blocks ?F? | stairs | blocks BCBCB | pit 3 | blocks BmB | run 12 beetle | blocks c?c | pit 2 | run 10""",
-    3: """secret | run 12 beetle | pit 2 | tier 16 snail | blocks B?B | stairs | climb2 5 | stones | blocks BMB
+          | blocks ?F? | climb 2 6 | stairs | blocks BCBCB | pit 4 | blocks BmB | run 12 beetle | blocks c?c | pit 3 | run 10""",
+    3: """secret | run 12 beetle | pit 2 | tier 16 snail | blocks B?B | climb 1 6 | stairs | climb2 5 | stones | blocks BMB
           | run 14 beetle | climb -1 8 | pit 3 | run 12""",
-    4: """secret | hill | run 10 beetle | hill | pit 3 | tier 16 snail | climb2 5 | hill | stairs | hill
+    4: """secret | hill | run 10 beetle | hill | pit 3 | tier 16 snail | climb2 5 | hill | climb 2 6 | stairs | hill
           | pair beetle snail | hill | pit 3 | run 12""",
     5: """secret | ride ph | run 10 beetle | ride pv | blocks BMB | tier 16 | ride ph | pit 3 | climb2 5
-          | run 12 beetle | ride ph | stairs | ride pv | run 12""",
+          | run 12 beetle | ride ph | climb 2 6 | stairs | ride pv | run 12""",
     6: """secret | drop pf | run 10 snail | drop crumble | pit 3 | tier 16 snail | drop pf | blocks B?B
           | climb2 5 | drop crumble | stairs | drop pf | run 8 | run 12""",
     7: """secret | tramp | run 10 beetle | tramp | pit 3 | tier 16 beetle | stairs | tramp | climb2 6
           | blocks B?B | tramp | pit 3 | run 10 beetle | tramp | run 10""",
-    8: """secret | run 12 frog | run 12 bird | pit 3 | tier 16 frog | stairs | run 12 frog | blocks BMB
+    8: """secret | run 12 frog | run 12 bird | pit 3 | tier 16 frog | climb -1 6 | stairs | run 12 frog | blocks BMB
           | stones | climb2 5 | pair frog bird | pit 3 | run 12 bird | run 10""",
     9: """secret | run 12 cactus | pit 3 | tier 16 skel2 | hill | blocks BFB | climb2 5 | stairs
           | run 12 cactus | pit 4 | run 12 skel2 | run 10""",
     10: """secret | run 12 beetle | pit 3 | blocks BMB | tier 16 snail | stairs | pair beetle snail
           | pit 3 | blocks ?F? | climb2 5 | pit 4 | run 12 snail | run 12 beetle | pit 3 | run 10""",
     11: """secret | ride ph | run 12 snail | hill | tier 16 frog | stones | run 12 bird | ride ph
-          | blocks BMB | climb2 6 | pair snail frog | stairs | ride ph | run 12 | pit 3 | run 10""",
+          | blocks BMB | climb2 6 | pair snail frog | climb 2 6 | stairs | ride ph | run 12 | pit 3 | run 10""",
     12: """secret | blocks BFB | run 14 hedgehog | pit 3 | tier 16 beetle | blocks cFc
-          | pair hedgehog beetle | stairs | run 14 hedgehog | pit 4 | blocks BFB | climb2 6
+          | pair hedgehog beetle | climb -1 6 | stairs | run 14 hedgehog | pit 4 | blocks BFB | climb2 6
           | pair hedgehog hedgehog | run 10""",
     13: """secret | run 12 crab | ride ph | pit 3 | tier 16 crab | stairs | blocks BMB | ride ph
           | run 12 crab | pit 4 | ride ph | climb2 6 | pit 3 | run 12 crab | run 10""",
@@ -368,7 +371,7 @@ ACT2 = {
           | ride pz | pair bird vbird | climb2 6 | ride pz | run 12 vbird | pit 3 | run 10""",
     15: """secret | run 12 saw | firepit 3 | tier 16 chain | blocks BMB | run 12 saw | stairs
           | firepit 3 | pair saw chain | pit 3 | climb2 6 | firepit 4 | run 12 chain | run 10""",
-    16: """secret | run 12 spider | run 12 skel1 | pit 3 | tier 16 skel3 | stairs | pair spider skel1
+    16: """secret | run 12 spider | run 12 skel1 | pit 3 | tier 16 skel3 | climb -1 6 | stairs | pair spider skel1
           | blocks BFB | run 12 skel4 | pit 3 | climb2 6 | pair skel3 skel1 | pit 3 | run 12 spider | run 10""",
     17: """secret | run 12 turtle | ride ph | tier 16 turtle | fishpit 4 | run 12 beetle | stairs
           | fishpit 4 | pair turtle turtle | ride ph | climb2 6 | fishpit 4 | ride ph | run 12 turtle | run 10""",
