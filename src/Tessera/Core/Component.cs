@@ -61,6 +61,12 @@ public abstract class Component
     /// <summary>Starts a routine hosted by this component; its first step runs now.</summary>
     public RoutineHandle StartRoutine(IEnumerator routine) => Engine.Routines.Start(this, routine);
 
+    /// <summary>
+    /// Calls <paramref name="action"/> after some seconds of scaled time, like a routine that waits
+    /// once, without making anything: keep the delegate in a field made up front.
+    /// </summary>
+    public void After(float seconds, Action action) => Engine.Routines.After(this, seconds, action);
+
     public void StopRoutine(RoutineHandle? handle)
     {
         if (handle is null) return;

@@ -9,6 +9,23 @@ public sealed class RoutineScheduler
     private readonly List<RoutineHandle> _routines = new();
     private int _doneCount;
 
+    // Calls waiting for some seconds of scaled time: plain entries, so a timed step in play
+    // (an enemy removed after its death, a block crumbling) makes nothing on the heap.
+    private PendingCall[] _calls = new PendingCall[64];
+    private int _callCount;
+    private int _callsCancelled;
+
+    private struct PendingCall
+    {
+        public Component? Host;
+        public Action Action;
+        public double ResumeAt;
+        public int StartFrame;
+    }
+
+    /// <summary>Calls waiting their time, not yet made or cancelled.</summary>
+    public int PendingCalls => _callCount - _callsCancelled;
+
     public int Count => _routines.Count - _doneCount;
 
     internal RoutineHandle Start(Component host, IEnumerator body) => Start(host, body, null);
@@ -19,8 +36,26 @@ public sealed class RoutineScheduler
         Finish(handle, resumeWaiters: true);
     }
 
+    /// <summary>
+    /// Calls <paramref name="action"/> after <paramref name="seconds"/> of scaled time, at the
+    /// point of the frame a routine waiting as long would resume; stopped as the host's routines are.
+    /// </summary>
+    internal void After(Component host, float seconds, Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        var obj = host.SceneObjectOrNull;
+        if (obj is null || !obj.ActiveInHierarchy || host.IsRemoved)
+        {
+            Log.Warning($"A timed call cannot wait: object '{host.Name}' is inactive or destroyed");
+            return;
+        }
+        if (_callCount == _calls.Length) Array.Resize(ref _calls, _calls.Length * 2);
+        _calls[_callCount++] = new PendingCall { Host = host, Action = action, ResumeAt = Time.ScaledTime + seconds, StartFrame = Time.FrameCount };
+    }
+
     internal void StopAllOf(Component host)
     {
+        CancelCalls(host, null);
         for (var i = 0; i < _routines.Count; i++)
         {
             var r = _routines[i];
@@ -30,6 +65,7 @@ public sealed class RoutineScheduler
 
     internal void StopAllOnObject(SceneObject obj)
     {
+        CancelCalls(null, obj);
         for (var i = 0; i < _routines.Count; i++)
         {
             var r = _routines[i];
@@ -67,6 +103,54 @@ public sealed class RoutineScheduler
             }
             if (ready) Step(r);
         }
+        MakeDueCalls(frame);
+    }
+
+    private void MakeDueCalls(int frame)
+    {
+        // Calls added by a call made here wait for a later frame, as a routine started now would.
+        var count = _callCount;
+        for (var i = 0; i < count; i++)
+        {
+            ref var c = ref _calls[i];
+            if (c.Host is null || c.StartFrame == frame || Time.ScaledTime < c.ResumeAt) continue;
+            var host = c.Host;
+            var action = c.Action;
+            c.Host = null;
+            c.Action = null!;
+            _callsCancelled++;
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"Timed call failed on '{host.Name}' ({host.GetType().Name})");
+            }
+        }
+        if (_callsCancelled == 0) return;
+        var kept = 0;
+        for (var i = 0; i < _callCount; i++)
+        {
+            if (_calls[i].Host is null) continue;
+            _calls[kept++] = _calls[i];
+        }
+        Array.Clear(_calls, kept, _callCount - kept);
+        _callCount = kept;
+        _callsCancelled = 0;
+    }
+
+    private void CancelCalls(Component? host, SceneObject? obj)
+    {
+        for (var i = 0; i < _callCount; i++)
+        {
+            ref var c = ref _calls[i];
+            if (c.Host is null) continue;
+            if (host is not null ? c.Host != host : c.Host.SceneObjectOrNull != obj) continue;
+            c.Host = null;
+            c.Action = null!;
+            _callsCancelled++;
+        }
     }
 
     /// <summary>Frame phase 9: routines waiting for the end of the frame.</summary>
@@ -85,6 +169,9 @@ public sealed class RoutineScheduler
     {
         _routines.Clear();
         _doneCount = 0;
+        Array.Clear(_calls, 0, _callCount);
+        _callCount = 0;
+        _callsCancelled = 0;
     }
 
     private RoutineHandle Start(Component host, IEnumerator body, RoutineHandle? parent)

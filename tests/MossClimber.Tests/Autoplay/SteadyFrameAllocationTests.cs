@@ -54,7 +54,8 @@ public class SteadyFrameAllocationTests
     /// file written) allocates nothing. The level is played once
     /// first, as a returning player would have, so texts and tables made on first use are in
     /// place. Landing dust, which comes with every jump and landing, is never built during play:
-    /// the prewarmed copies serve.
+    /// the prewarmed copies serve. Enemy deaths, crumbling and broken blocks and the parting
+    /// ready curtain start nothing, so the frames they happen in are read like any other.
     /// </summary>
     [Theory]
     [MemberData(nameof(ReplayFiles))]

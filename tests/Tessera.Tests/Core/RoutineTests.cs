@@ -252,4 +252,62 @@ public class RoutineTests
         Assert.False(ran);
         Assert.True(h.IsDone);
     }
+
+    public static TheoryData<float, float, string> TimedCallCases => new()
+    {
+        // seconds, time scale, what happens to the host before the call is due
+        { 0.5f, 1f, "nothing" },
+        { 0.3f, 0.5f, "nothing" },
+        { 0f, 1f, "nothing" },
+        { 0.5f, 0f, "nothing" },
+        { 0.5f, 1f, "deactivated" },
+        { 0.5f, 1f, "stopped" },
+    };
+
+    /// <summary>A timed call is a routine that waits once: same frame, same stopping, nothing made.</summary>
+    [Theory]
+    [MemberData(nameof(TimedCallCases))]
+    public void A_timed_call_is_made_on_the_frame_a_routine_waiting_as_long_resumes(float seconds, float scale, string before)
+    {
+        var (host, c) = Setup(scale);
+        var routineFrames = new List<int>();
+        var callFrames = new List<int>();
+        Action call = () => callFrames.Add(Time.FrameCount);
+        host.RunFrames(3);
+        c.StartRoutine(WaitThenMark(Wait.Seconds(seconds), routineFrames));
+        c.After(seconds, call);
+        if (before == "deactivated") c.SceneObject.SetActive(false);
+        if (before == "stopped") c.StopAllRoutines();
+        host.RunFrames(90);
+
+        Assert.Equal(routineFrames, callFrames);
+        Assert.Equal(before == "nothing" && scale > 0f ? 1 : 0, callFrames.Count);
+        Assert.Equal(0, Engine.Routines.PendingCalls - (scale == 0f && before == "nothing" ? 1 : 0));
+    }
+
+    [Fact]
+    public void Timed_calls_chained_from_a_call_wait_their_own_time_and_allocate_nothing()
+    {
+        var (host, c) = Setup();
+        var frames = new List<int>(8);
+        Action? second = null;
+        Action first = () =>
+        {
+            frames.Add(Time.FrameCount);
+            c.After(0.25f, second!);
+        };
+        second = () => frames.Add(Time.FrameCount);
+        // Once, to size the table; the second round is measured.
+        c.After(0.25f, first);
+        host.RunFrames(40);
+        frames.Clear();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        c.After(0.25f, first);
+        var made = GC.GetAllocatedBytesForCurrentThread() - before;
+        host.RunFrames(40);
+
+        Assert.Equal(0, made);
+        Assert.Equal(2, frames.Count);
+        Assert.Equal(15, frames[1] - frames[0]);
+    }
 }

@@ -25,30 +25,31 @@ public class OpenGame : Component
     public IEnumerator Disable()
     {
         yield return Wait.Seconds(HOLD_TIME);
-        if (_top is not null)
-        {
-            var at = _top.AnchoredPosition;
-            StartRoutine(MoveObject(_top, at, at + new Vector2(0f, TRAVEL)));
-        }
-        if (_bottom is not null)
-        {
-            var at = _bottom.AnchoredPosition;
-            StartRoutine(MoveObject(_bottom, at, at - new Vector2(0f, TRAVEL)));
-        }
-        yield return Wait.Seconds(OFF_AFTER);
-        SceneObject.SetActive(false);
-    }
-
-    public IEnumerator MoveObject(RectTransform thisTransform, Vector2 startPos, Vector2 endPos)
-    {
-        var t = 0f;
+        // Both halves are moved from this one routine, so parting the curtain starts nothing in play.
+        var top = _top?.AnchoredPosition ?? Vector2.Zero;
+        var bottom = _bottom?.AnchoredPosition ?? Vector2.Zero;
         var rate = _time > 0f ? 1f / _time : float.PositiveInfinity;
+        After(OFF_AFTER, _switchOff);
+        var t = 0f;
         while (t < 1f)
         {
-            t += Time.DeltaTime * rate;
-            thisTransform.AnchoredPosition = startPos + (endPos - startPos) * MathF.Min(t, 1f);
+            Part(ref t, rate, top, bottom);
             yield return null;
         }
+    }
+
+    private readonly Action _switchOff;
+
+    public OpenGame() => _switchOff = SwitchOff;
+
+    private void SwitchOff() => SceneObject.SetActive(false);
+
+    private void Part(ref float t, float rate, Vector2 top, Vector2 bottom)
+    {
+        t += Time.DeltaTime * rate;
+        var k = MathF.Min(t, 1f);
+        if (_top is not null) _top.AnchoredPosition = top + new Vector2(0f, TRAVEL) * k;
+        if (_bottom is not null) _bottom.AnchoredPosition = bottom - new Vector2(0f, TRAVEL) * k;
     }
 
     protected override void OnCreate()

@@ -27,6 +27,10 @@ public class Health : Component, Brambleway.Scripts.Character.CanTakeDamage
 
     public bool IsDead { get; private set; }
 
+    private readonly Action _deactivate;
+
+    public Health() => _deactivate = Deactivate;
+
     protected override void OnEnable() => CurrentHealth = InitialHealth;
 
     protected override void OnStart()
@@ -95,7 +99,7 @@ public class Health : Component, Brambleway.Scripts.Character.CanTakeDamage
         CommonAnimator.UpdateAnimatorBool(_animator ?? GetComponent<Animator>(), "Die", true);
         var fall = GetComponent<FallDown>();
         if (fall is not null) fall.Fall();
-        else StartRoutine(DeactivateLater());
+        else After(DEACTIVATE_DELAY, _deactivate);
         if (isBoss) GameManager._UIManager?.LevelClear();
     }
 
@@ -106,9 +110,5 @@ public class Health : Component, Brambleway.Scripts.Character.CanTakeDamage
         Physics.IgnoreLayerCollision(Brambleway.Scripts.Character.Player.PLAYER_LAYER, Brambleway.Scripts.Character.Player.HAZARD_LAYER, false);
     }
 
-    private IEnumerator DeactivateLater()
-    {
-        yield return Wait.Seconds(DEACTIVATE_DELAY);
-        SceneObject.SetActive(false);
-    }
+    private void Deactivate() => SceneObject.SetActive(false);
 }

@@ -26,9 +26,11 @@ public class Magnet : Component, IWorldTapHandler
     // Made with the pickup: asking for an ad happens in play and must not build the callbacks then.
     private readonly Action _onAdCompleted;
     private readonly Action _onAdFailed;
+    private readonly Action _request;
 
     public Magnet()
     {
+        _request = Request;
         _onAdCompleted = OnAdCompleted;
         _onAdFailed = OnAdFailed;
     }
@@ -76,14 +78,10 @@ public class Magnet : Component, IWorldTapHandler
         // One request at a time: a touch and a tap together must not pay out twice.
         if (_requestPending) return;
         _requestPending = true;
-        StartRoutine(Request());
+        After(REQUEST_DELAY, _request);
     }
 
-    private IEnumerator Request()
-    {
-        yield return Wait.Seconds(REQUEST_DELAY);
-        Advertising.ShowRewarded(AdsConstant.PLACEMENT_REWARDED_FREE_COIN, _onAdCompleted, _onAdFailed);
-    }
+    private void Request() => Advertising.ShowRewarded(AdsConstant.PLACEMENT_REWARDED_FREE_COIN, _onAdCompleted, _onAdFailed);
 
     private void OnAdCompleted()
     {

@@ -52,6 +52,16 @@ public class Block : Component
     private BoxCollider? _box;
     private bool _warnedNoItem;
 
+    // Timed steps of a bump, made up front so that bumping a block makes nothing.
+    private readonly Action _spriteOff;
+    private readonly Action _remove;
+
+    public Block()
+    {
+        _spriteOff = SetSpriteOff;
+        _remove = Remove;
+    }
+
     /// <summary>Raised after every bump that got past the distance and hits-left checks.</summary>
     public event Action<Block>? Bumped;
 
@@ -128,21 +138,17 @@ public class Block : Component
     {
         var p = Transform.Position;
         StartRoutine(CommonMoveObject.BounceObject(Transform, p, new Vector2(p.X, p.Y + BOUNCE_HEIGHT), BOUNCE_TIME));
-        if (currentBlockType == BLOCK_TYPE.DESTROYABLE_BLOCK) StartRoutine(ChangeSprite());
+        if (currentBlockType == BLOCK_TYPE.DESTROYABLE_BLOCK) After(SPRITE_OFF_DELAY, _spriteOff);
     }
 
-    public IEnumerator ChangeSprite()
-    {
-        yield return Wait.Seconds(SPRITE_OFF_DELAY);
-        SetSpriteOff();
-    }
-
-    public IEnumerator DisableSprite()
+    /// <summary>Hides the block at once and removes it a moment later.</summary>
+    public void DisableSprite()
     {
         if (_renderer is not null) _renderer.Enabled = false;
-        yield return Wait.Seconds(REMOVE_DELAY);
-        SceneObject.Destroy(SceneObject);
+        After(REMOVE_DELAY, _remove);
     }
+
+    private void Remove() => SceneObject.Destroy(SceneObject);
 
     protected override void OnTriggerEnter(Collider other)
     {
@@ -165,7 +171,7 @@ public class Block : Component
                 CheckEnemyUp();
                 AudioManager.Instance?.PlayCharacterDestroyBlock();
                 if (effectGenerate is not null) ObjectPool.Spawn(effectGenerate, new Vector2(p.X, p.Y + EFFECT_HEIGHT), Transform.Rotation);
-                StartRoutine(DisableSprite());
+                DisableSprite();
             }
             else
             {

@@ -1,4 +1,3 @@
-using System.Collections;
 using Tessera.Core;
 using Tessera.Graphics;
 using Tessera.Physics;
@@ -14,20 +13,44 @@ public class StandBlock : Component
     /// <summary>Seconds each stage lasts.</summary>
     public float _timeToBreak = 0.3f;
 
+    // The crumbling is timed by calls made up front: standing on a block makes nothing.
+    private readonly Action _crack;
+    private readonly Action _crumble;
+    private readonly Action _vanish;
+
+    public StandBlock()
+    {
+        _crack = Crack;
+        _crumble = Crumble;
+        _vanish = Vanish;
+    }
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.SceneObject.CompareTag("Player")) return;
-        StartRoutine(Break());
+        Break();
     }
 
-    public IEnumerator Break()
+    /// <summary>Starts the crumbling: two stages of <see cref="_timeToBreak"/> each, then the block is gone.</summary>
+    public void Break() => After(_timeToBreak, _crack);
+
+    private void Crack()
+    {
+        ShowStage(1);
+        After(_timeToBreak, _crumble);
+    }
+
+    private void Crumble()
+    {
+        ShowStage(2);
+        After(_timeToBreak, _vanish);
+    }
+
+    private void Vanish() => SceneObject.SetActive(false);
+
+    private void ShowStage(int stage)
     {
         var renderer = GetComponent<SpriteRenderer>();
-        yield return Wait.Seconds(_timeToBreak);
-        if (renderer is not null && frame.Length > 1 && frame[1] is not null) renderer.Sprite = frame[1];
-        yield return Wait.Seconds(_timeToBreak);
-        if (renderer is not null && frame.Length > 2 && frame[2] is not null) renderer.Sprite = frame[2];
-        yield return Wait.Seconds(_timeToBreak);
-        SceneObject.SetActive(false);
+        if (renderer is not null && frame.Length > stage && frame[stage] is not null) renderer.Sprite = frame[stage];
     }
 }
