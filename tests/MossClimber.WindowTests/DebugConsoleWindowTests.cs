@@ -22,19 +22,22 @@ public sealed class DebugConsoleWindowTests
         return (r, File.Exists(shot) ? PngImage.Load(shot) : null);
     }
 
+    /// <summary>Backquote, then "coin 9999" and Enter, as a tester would type them.</summary>
+    private const string TypeACoinCommand = """
+        xdotool key grave
+        sleep 0.4
+        xdotool type --delay 40 "coin 9999"
+        xdotool key Return
+        sleep 0.3
+        """;
+
     private static bool Dark((byte R, byte G, byte B, byte A) c) => c.R < 60 && c.G < 60 && c.B < 60;
 
     [InputFact]
     public void Backquote_opens_the_console_over_the_home_screen_and_a_typed_command_runs()
     {
         Xvfb.Require();
-        var (r, shot) = Drive("--debug", """
-            xdotool key grave
-            sleep 0.4
-            xdotool type --delay 40 "coin 9999"
-            xdotool key Return
-            sleep 0.3
-            """);
+        var (r, shot) = Drive("--debug", TypeACoinCommand);
 
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.Contains("Debug command: coin 9999", r.Stdout);
@@ -49,13 +52,7 @@ public sealed class DebugConsoleWindowTests
     {
         Xvfb.Require();
         if (Tessera.Platform.AppInfo.BuiltForDebugging) return;
-        var (r, shot) = Drive("", """
-            xdotool key grave
-            sleep 0.4
-            xdotool type --delay 40 "coin 9999"
-            xdotool key Return
-            sleep 0.3
-            """);
+        var (r, shot) = Drive("", TypeACoinCommand);
 
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.DoesNotContain("Debug command", r.Stdout);

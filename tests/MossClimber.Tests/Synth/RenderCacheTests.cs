@@ -50,18 +50,25 @@ public sealed class RenderCacheTests : IDisposable
         Assert.Equal(-1, cache.SampleCount("k"));
     }
 
-    [Fact]
-    public void TheCacheHoldsTwoBytesASampleAndTheLibraryReadsACachedSoundOnlyWhenItIsFirstPlayed()
+    private const string BEEP = "wave = sine\nsustain = 0.05\n";
+
+    /// <summary>A content folder holding one short sound, "beep", and a cache beside it.</summary>
+    private (string Content, RenderCache Cache) ContentWithABeep()
     {
         var content = Path.Combine(_dir, "content");
         Directory.CreateDirectory(Path.Combine(content, SoundLibrary.SoundsFolder));
         Directory.CreateDirectory(Path.Combine(content, SoundLibrary.MusicFolder));
-        const string text = "wave = sine\nsustain = 0.05\n";
-        File.WriteAllText(Path.Combine(content, SoundLibrary.SoundsFolder, "beep.sfx"), text);
-        var cache = new RenderCache(Path.Combine(_dir, "cache"));
+        File.WriteAllText(Path.Combine(content, SoundLibrary.SoundsFolder, "beep.sfx"), BEEP);
+        return (content, new RenderCache(Path.Combine(_dir, "cache")));
+    }
+
+    [Fact]
+    public void TheCacheHoldsTwoBytesASampleAndTheLibraryReadsACachedSoundOnlyWhenItIsFirstPlayed()
+    {
+        var (content, cache) = ContentWithABeep();
 
         var fresh = SoundLibrary.Load(content, cache).Get("beep");
-        var file = cache.PathFor(RenderCache.Key("sfx", text));
+        var file = cache.PathFor(RenderCache.Key("sfx", BEEP));
         Assert.Equal(8 + 2L * fresh.Frames, new FileInfo(file).Length);
 
         var again = SoundLibrary.Load(content, cache).Get("beep");
@@ -74,16 +81,11 @@ public sealed class RenderCacheTests : IDisposable
     [Fact]
     public void A_cached_sound_that_goes_bad_before_it_is_played_is_rendered_again()
     {
-        var content = Path.Combine(_dir, "content");
-        Directory.CreateDirectory(Path.Combine(content, SoundLibrary.SoundsFolder));
-        Directory.CreateDirectory(Path.Combine(content, SoundLibrary.MusicFolder));
-        const string text = "wave = sine\nsustain = 0.05\n";
-        File.WriteAllText(Path.Combine(content, SoundLibrary.SoundsFolder, "beep.sfx"), text);
-        var cache = new RenderCache(Path.Combine(_dir, "cache"));
+        var (content, cache) = ContentWithABeep();
         var fresh = SoundLibrary.Load(content, cache).Get("beep").Samples;
 
         var lazy = SoundLibrary.Load(content, cache).Get("beep");
-        File.WriteAllBytes(cache.PathFor(RenderCache.Key("sfx", text)), new byte[] { 1, 2, 3 });
+        File.WriteAllBytes(cache.PathFor(RenderCache.Key("sfx", BEEP)), new byte[] { 1, 2, 3 });
 
         Assert.Equal(fresh, lazy.Samples);
     }
@@ -96,6 +98,6 @@ public sealed class RenderCacheTests : IDisposable
         var errors = new List<string>();
         SoundLibrary.RenderText(text, "b.sfx", music: false, cache, errors);
         Assert.NotEmpty(errors);
-        Assert.False(File.Exists(cache.PathFor(RenderCache.Key("sfx", text))));
+        Assert.False(File.Exists(cache.PathFor(RenderCache.Key("sfx", BEEP))));
     }
 }
