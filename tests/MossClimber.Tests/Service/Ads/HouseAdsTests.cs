@@ -48,13 +48,47 @@ public sealed class HouseAdsTests : IDisposable
         Assert.False(ads.interstitialClose!.ActiveSelf);
         _f.Seconds(0.2f);
         Assert.True(ads.interstitialClose.ActiveSelf);
-        Assert.Equal(1f, Time.Scale);
 
         ads.CloseInterstitial();
         Assert.False(ads.interstitialCard.ActiveSelf);
         Assert.False(ads.IsInterstitialReady);
         _f.Seconds(HouseAds.LOAD_DELAY + 0.1f);
         Assert.True(ads.IsInterstitialReady);
+    }
+
+    public static TheoryData<float, bool, float> InterstitialHolds => new()
+    {
+        // scale before the card, closed by a scene change rather than its button, scale after
+        { 1f, false, 1f },
+        { 1f, true, 1f },
+        // Over the game-over panel: play stays held once the card has gone.
+        { 0f, false, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(InterstitialHolds))]
+    public void Play_is_held_behind_an_interstitial_card_and_given_back_when_it_goes(float before, bool bySceneChange, float after)
+    {
+        var (_, ads) = Boot();
+        Time.Scale = before;
+        ads.ShowInterstitial("interstitial_die");
+        Assert.Equal(0f, Time.Scale);
+        var scaledBefore = Time.TimeSinceStart;
+        _f.Seconds(2.5f);
+        // The level's clock does not run down while the player cannot play.
+        Assert.Equal(scaledBefore, Time.TimeSinceStart);
+
+        if (bySceneChange)
+        {
+            Scenes.Load("Home");
+            _f.Frames(2);
+        }
+        else
+        {
+            ads.CloseInterstitial();
+        }
+        Assert.False(ads.interstitialCard!.ActiveSelf);
+        Assert.Equal(after, Time.Scale);
     }
 
     [Fact]

@@ -11,7 +11,9 @@ namespace Brambleway.Scripts.Manager;
 /// appears after <see cref="CLOSE_DELAY"/>; a rewarded one counts down <see cref="REWARD_TIME"/>
 /// seconds (waited out it completes, closed early it is skipped); the banner is a strip at the
 /// bottom. Like a network, it needs <see cref="LOAD_DELAY"/> to "load" the next one after a show.
-/// All its times are real time: a rewarded card holds the game at time scale 0.
+/// All its times are real time: a rewarded card holds the game at time scale 0 (the manager does
+/// that), and so does an interstitial card here, as a phone suspends a game under a full-screen
+/// advertisement: behind the card no timer runs down and no enemy reaches a player who cannot move.
 /// </summary>
 public class HouseAds : Component, IAdService
 {
@@ -34,6 +36,7 @@ public class HouseAds : Component, IAdService
     public HouseAdPromo[] promos = Array.Empty<HouseAdPromo>();
 
     private float _readyAt;
+    private float _scaleBefore = 1f;
     private float _shownAt;
     private int _promo;
     private string _placement = "";
@@ -69,6 +72,8 @@ public class HouseAds : Component, IAdService
     {
         if (!IsLoaded()) return;
         Begin(HouseAdShowing.Interstitial, placement, interstitialPromo);
+        _scaleBefore = Time.Scale;
+        Time.Scale = 0f;
         interstitialCard?.SetActive(true);
         interstitialClose?.SetActive(false);
     }
@@ -111,6 +116,8 @@ public class HouseAds : Component, IAdService
     {
         if (Current != HouseAdShowing.Interstitial) return;
         End();
+        // Whoever changed the scale while the card was up (a scene change) has the last word.
+        if (Time.Scale == 0f) Time.Scale = _scaleBefore;
     }
 
     /// <summary>The rewarded card's close button: closed early, the advertisement is skipped.</summary>
