@@ -56,27 +56,32 @@ public sealed class HouseAdsTests : IDisposable
         Assert.True(ads.IsInterstitialReady);
     }
 
-    public static TheoryData<float, bool, float> InterstitialHolds => new()
+    public static TheoryData<string, float, bool, float, float> InterstitialHolds => new()
     {
-        // scale before the card, closed by a scene change rather than its button, scale after
-        { 1f, false, 1f },
-        { 1f, true, 1f },
+        // scene, scale before the card, closed by a scene change rather than its button, scale under the card, after
+        { "Game", 1f, false, 0f, 1f },
+        { "Game", 1f, true, 0f, 1f },
         // Over the game-over panel: play stays held once the card has gone.
-        { 0f, false, 0f },
+        { "Game", 0f, false, 0f, 0f },
+        // The home screen has no play to hold, and the boot may still be finishing under it.
+        { "Home", 1f, false, 1f, 1f },
     };
 
     [Theory]
     [MemberData(nameof(InterstitialHolds))]
-    public void Play_is_held_behind_an_interstitial_card_and_given_back_when_it_goes(float before, bool bySceneChange, float after)
+    public void Play_in_a_level_is_held_behind_an_interstitial_card_and_given_back_when_it_goes(
+        string scene, float before, bool bySceneChange, float under, float after)
     {
         var (_, ads) = Boot();
+        Scenes.Load(scene);
+        _f.Frames(2);
         Time.Scale = before;
         ads.ShowInterstitial("interstitial_die");
-        Assert.Equal(0f, Time.Scale);
+        Assert.Equal(under, Time.Scale);
         var scaledBefore = Time.TimeSinceStart;
         _f.Seconds(2.5f);
         // The level's clock does not run down while the player cannot play.
-        Assert.Equal(scaledBefore, Time.TimeSinceStart);
+        if (under == 0f) Assert.Equal(scaledBefore, Time.TimeSinceStart);
 
         if (bySceneChange)
         {

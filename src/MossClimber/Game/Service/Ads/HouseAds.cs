@@ -12,8 +12,9 @@ namespace Brambleway.Scripts.Manager;
 /// seconds (waited out it completes, closed early it is skipped); the banner is a strip at the
 /// bottom. Like a network, it needs <see cref="LOAD_DELAY"/> to "load" the next one after a show.
 /// All its times are real time: a rewarded card holds the game at time scale 0 (the manager does
-/// that), and so does an interstitial card here, as a phone suspends a game under a full-screen
-/// advertisement: behind the card no timer runs down and no enemy reaches a player who cannot move.
+/// that), and so does an interstitial card over a level here, as a phone suspends a game under a
+/// full-screen advertisement: behind the card no timer runs down and no enemy reaches a player who
+/// cannot move.
 /// </summary>
 public class HouseAds : Component, IAdService
 {
@@ -37,6 +38,7 @@ public class HouseAds : Component, IAdService
 
     private float _readyAt;
     private float _scaleBefore = 1f;
+    private bool _holding;
     private float _shownAt;
     private int _promo;
     private string _placement = "";
@@ -72,8 +74,14 @@ public class HouseAds : Component, IAdService
     {
         if (!IsLoaded()) return;
         Begin(HouseAdShowing.Interstitial, placement, interstitialPromo);
-        _scaleBefore = Time.Scale;
-        Time.Scale = 0f;
+        // Only a level has play to hold; elsewhere (the boot still finishing under the home
+        // screen's card) holding time would stop what has to run before the card can be seen.
+        _holding = Scenes.ActiveScene.Name == SceneNames.GAME;
+        if (_holding)
+        {
+            _scaleBefore = Time.Scale;
+            Time.Scale = 0f;
+        }
         interstitialCard?.SetActive(true);
         interstitialClose?.SetActive(false);
     }
@@ -117,7 +125,8 @@ public class HouseAds : Component, IAdService
         if (Current != HouseAdShowing.Interstitial) return;
         End();
         // Whoever changed the scale while the card was up (a scene change) has the last word.
-        if (Time.Scale == 0f) Time.Scale = _scaleBefore;
+        if (_holding && Time.Scale == 0f) Time.Scale = _scaleBefore;
+        _holding = false;
     }
 
     /// <summary>The rewarded card's close button: closed early, the advertisement is skipped.</summary>
