@@ -338,8 +338,9 @@ def l20():
 # (the pieces live in gen.py; worlds23.py writes worlds 2 and 3 with them)
 # Checkpoints are added on the way: one after every 45 tiles or so.
 # The jump off the top of the stairs is the hardest in a level when the stairs start low: the top
-# step leaves three tiles of run-up. A climb before them (levels 2-5, 11) starts them high so the
-# top is a longer run; a step down before them (8, 12, 16) gives those levels that harder jump.
+# step leaves three tiles of run-up. A climb before them (levels 2-9, 11-14) starts them high so the
+# top is a longer run; the boss levels and 15-19, the hardest of the world, keep the harder jump
+# (16 steps down before its stairs). The early levels ask for their timing on moving platforms.
 ACT2 = {
     1: """secret | tier 14 | pit 3 | climb2 4""",
     2: """secret | blocks B?B | run 10 beetle | blocks cMc | pit 2 | tier 16 | blocks BBhBB | climb2 4
@@ -352,23 +353,23 @@ ACT2 = {
           | run 12 beetle | ride ph | climb 2 6 | stairs | ride pv | run 12""",
     6: """secret | drop pf | run 10 snail | drop crumble | pit 3 | tier 16 snail | drop pf | blocks B?B
           | climb2 5 | drop crumble | climb 2 6 | stairs | drop pf | run 8 | run 12""",
-    7: """secret | tramp | run 10 beetle | tramp | pit 3 | tier 16 beetle | climb 2 6 | stairs | tramp | climb2 6
-          | blocks B?B | tramp | pit 3 | run 10 beetle | tramp | run 10""",
-    8: """secret | run 12 frog | run 12 bird | pit 3 | tier 16 frog | climb 2 6 | stairs | run 12 frog | blocks BMB
-          | stones | climb2 5 | pair frog bird | pit 3 | run 12 bird | run 10""",
-    9: """secret | run 12 cactus | pit 3 | tier 16 skel2 | hill | blocks BFB | climb2 5 | climb 2 6 | stairs
+    7: """secret | tramp | run 10 beetle | tramp | ride pv | tier 16 beetle | climb 2 6 | stairs | tramp | climb2 6
+          | ride ph | blocks B?B | tramp | ride ph | run 10 beetle | tramp | run 10""",
+    8: """secret | run 12 frog | run 12 bird | ride ph | tier 16 frog | climb 2 6 | stairs | run 12 frog | ride ph | blocks BMB
+          | stones | climb2 5 | pair frog bird | ride pv | run 12 bird | ride pv | run 10""",
+    9: """secret | run 12 cactus | ride ph | tier 16 skel2 | hill | blocks BFB | climb2 5 | climb 2 6 | stairs
           | run 12 cactus | pit 4 | run 12 skel2 | run 10""",
     10: """secret | run 12 beetle | pit 3 | blocks BMB | tier 16 snail | stairs | pair beetle snail
           | pit 3 | blocks ?F? | climb2 5 | pit 4 | run 12 snail | run 12 beetle | pit 3 | run 10""",
     11: """secret | ride ph | run 12 snail | hill | tier 16 frog | stones | run 12 bird | ride ph
           | blocks BMB | climb2 6 | pair snail frog | climb 2 6 | stairs | ride ph | run 12 | pit 3 | run 10""",
-    12: """secret | blocks BFB | run 14 hedgehog | pit 3 | tier 16 beetle | blocks cFc
-          | pair hedgehog beetle | climb 2 6 | stairs | run 14 hedgehog | pit 4 | blocks BFB | climb2 6
+    12: """secret | blocks BFB | run 14 hedgehog | ride ph | tier 16 beetle | blocks cFc
+          | pair hedgehog beetle | climb 2 6 | stairs | run 14 hedgehog | ride pv | blocks BFB | climb2 6
           | pair hedgehog hedgehog | run 10""",
     13: """secret | run 12 crab | ride ph | pit 3 | tier 16 crab | climb 2 6 | stairs | blocks BMB | ride ph
           | run 12 crab | pit 4 | ride ph | climb2 6 | pit 3 | run 12 crab | run 10""",
-    14: """secret | ride pz | run 12 bird | tier 16 vbird | ride pz | stones | run 12 frog | climb 2 6 | stairs
-          | ride pz | pair bird vbird | climb2 6 | ride pz | run 12 vbird | pit 3 | run 10""",
+    14: """secret | ride pz | run 12 bird | ride pv | tier 16 vbird | ride pz | stones | run 12 frog | hill | climb 2 6 | stairs
+          | ride pz | pair bird vbird | climb2 6 | ride pz | run 12 vbird | ride ph | run 10""",
     15: """secret | run 12 saw | firepit 3 | tier 16 chain | blocks BMB | run 12 saw | stairs
           | firepit 3 | pair saw chain | pit 3 | climb2 6 | firepit 4 | run 12 chain | run 10""",
     16: """secret | run 12 spider | run 12 skel1 | pit 3 | tier 16 skel3 | climb -1 6 | stairs | pair spider skel1
