@@ -287,6 +287,8 @@ if __name__ == '__main__':
     forced = None
     if '--variant' in args:
         k = args.index('--variant')
+        if k + 1 >= len(args) or not args[k + 1].isdigit():
+            raise SystemExit('--variant needs a whole number (the draw of every level written)')
         forced = int(args[k + 1])
         del args[k:k + 2]
     root = args[0]
