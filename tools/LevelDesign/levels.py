@@ -402,9 +402,10 @@ def fit_enemies(L, n, x0):
     if n not in DENSITY: return
     need = round(DENSITY[n] * len(L.ground) / 100) - sum(1 for it in L.items if is_enemy(it[2]))
     if need < 0:
-        # too busy: thin out the second act evenly, never its guards on a landing first
+        # too busy: the second act gives up enemies evenly along its length
         mine = sorted((it for it in L.items if is_enemy(it[2]) and it[0] >= x0), key=lambda it: it[0])
-        drop = {id(mine[int(k * len(mine) / -need)]) for k in range(min(-need, len(mine)))}
+        count = min(-need, len(mine))
+        drop = {id(mine[int(k * len(mine) / count)]) for k in range(count)}
         L.items = [it for it in L.items if id(it) not in drop]
         return
     # the level's own walkers guard the landings, so the jump ends in a stomp
