@@ -338,8 +338,9 @@ def l20():
 # (the pieces live in gen.py; worlds23.py writes worlds 2 and 3 with them)
 # Checkpoints are added on the way: one after every 45 tiles or so.
 # The jump off the top of the stairs is the hardest in a level when the stairs start low: the top
-# step leaves three tiles of run-up. A climb before them (levels 2-5, 11) starts them high so the
-# top is a longer run; a step down before them (8, 12, 16) gives those levels that harder jump.
+# step leaves three tiles of run-up. A climb before them (levels 2-9, 11-14) starts them high so the
+# top is a longer run; the boss levels and 15-19, the hardest of the world, keep the harder jump
+# (16 steps down before its stairs). The early levels ask for their timing on moving platforms.
 ACT2 = {
     1: """secret | tier 14 | pit 3 | climb2 4""",
     2: """secret | blocks B?B | run 10 beetle | blocks cMc | pit 2 | tier 16 | blocks BBhBB | climb2 4
@@ -351,24 +352,24 @@ ACT2 = {
     5: """secret | ride ph | run 10 beetle | ride pv | blocks BMB | tier 16 | ride ph | pit 3 | climb2 5
           | run 12 beetle | ride ph | climb 2 6 | stairs | ride pv | run 12""",
     6: """secret | drop pf | run 10 snail | drop crumble | pit 3 | tier 16 snail | drop pf | blocks B?B
-          | climb2 5 | drop crumble | stairs | drop pf | run 8 | run 12""",
-    7: """secret | tramp | run 10 beetle | tramp | pit 3 | tier 16 beetle | stairs | tramp | climb2 6
-          | blocks B?B | tramp | pit 3 | run 10 beetle | tramp | run 10""",
-    8: """secret | run 12 frog | run 12 bird | pit 3 | tier 16 frog | climb -1 6 | stairs | run 12 frog | blocks BMB
-          | stones | climb2 5 | pair frog bird | pit 3 | run 12 bird | run 10""",
-    9: """secret | run 12 cactus | pit 3 | tier 16 skel2 | hill | blocks BFB | climb2 5 | stairs
+          | climb2 5 | drop crumble | climb 2 6 | stairs | drop pf | run 8 | run 12""",
+    7: """secret | tramp | run 10 beetle | tramp | ride pv | tier 16 beetle | climb 2 6 | stairs | tramp | climb2 6
+          | ride ph | blocks B?B | tramp | ride ph | run 10 beetle | tramp | run 10""",
+    8: """secret | run 12 frog | run 12 bird | ride ph | tier 16 frog | climb 2 6 | stairs | run 12 frog | ride ph | blocks BMB
+          | stones | climb2 5 | pair frog bird | ride pv | run 12 bird | ride pv | run 10""",
+    9: """secret | run 12 cactus | ride ph | tier 16 skel2 | hill | blocks BFB | climb2 5 | climb 2 6 | stairs
           | run 12 cactus | pit 4 | run 12 skel2 | run 10""",
     10: """secret | run 12 beetle | pit 3 | blocks BMB | tier 16 snail | stairs | pair beetle snail
           | pit 3 | blocks ?F? | climb2 5 | pit 4 | run 12 snail | run 12 beetle | pit 3 | run 10""",
     11: """secret | ride ph | run 12 snail | hill | tier 16 frog | stones | run 12 bird | ride ph
           | blocks BMB | climb2 6 | pair snail frog | climb 2 6 | stairs | ride ph | run 12 | pit 3 | run 10""",
-    12: """secret | blocks BFB | run 14 hedgehog | pit 3 | tier 16 beetle | blocks cFc
-          | pair hedgehog beetle | climb -1 6 | stairs | run 14 hedgehog | pit 4 | blocks BFB | climb2 6
+    12: """secret | blocks BFB | run 14 hedgehog | ride ph | tier 16 beetle | blocks cFc
+          | pair hedgehog beetle | climb 2 6 | stairs | run 14 hedgehog | ride pv | blocks BFB | climb2 6
           | pair hedgehog hedgehog | run 10""",
-    13: """secret | run 12 crab | ride ph | pit 3 | tier 16 crab | stairs | blocks BMB | ride ph
+    13: """secret | run 12 crab | ride ph | pit 3 | tier 16 crab | climb 2 6 | stairs | blocks BMB | ride ph
           | run 12 crab | pit 4 | ride ph | climb2 6 | pit 3 | run 12 crab | run 10""",
-    14: """secret | ride pz | run 12 bird | tier 16 vbird | ride pz | stones | run 12 frog | stairs
-          | ride pz | pair bird vbird | climb2 6 | ride pz | run 12 vbird | pit 3 | run 10""",
+    14: """secret | ride pz | run 12 bird | ride pv | tier 16 vbird | ride pz | stones | run 12 frog | hill | climb 2 6 | stairs
+          | ride pz | pair bird vbird | climb2 6 | ride pz | run 12 vbird | ride ph | run 10""",
     15: """secret | run 12 saw | firepit 3 | tier 16 chain | blocks BMB | run 12 saw | stairs
           | firepit 3 | pair saw chain | pit 3 | climb2 6 | firepit 4 | run 12 chain | run 10""",
     16: """secret | run 12 spider | run 12 skel1 | pit 3 | tier 16 skel3 | climb -1 6 | stairs | pair spider skel1
@@ -384,9 +385,67 @@ ACT2 = {
           | run 12 snail | pit 3 | run 10""",
 }
 
+# Enemies per 100 tiles each level ends with: a gentle rise over the world, a dip after the boss
+# of level 10, the levels before the last boss the busiest (18, with its updrafts and falling
+# platforms, fewer). The first act is left as written; the
+# second act takes guards on its landings, or gives up some of its enemies, to meet the figure.
+DENSITY = {4: 1.8, 5: 2.0, 6: 2.2, 7: 2.4, 8: 2.6, 9: 2.8, 10: 2.6, 11: 2.2, 12: 3.0, 13: 3.1,
+           14: 3.2, 15: 1.6, 16: 3.6, 17: 3.8, 18: 2.6, 19: 4.2, 20: 3.4}
+WALKERS = {34: 'beetle', 35: 'snail', 36: 'frog', 41: 'crab', 51: 'turtle', 53: 'hedgehog', 46: 'skel1', 48: 'skel3'}
+HAZARD_GIDS = (43, 44, 45)
+PLATFORM_GIDS = (27, 28, 29, 30, 32)
+
+def is_enemy(g):
+    return 34 <= g <= 53 and g not in HAZARD_GIDS
+
+def fit_enemies(L, n, x0):
+    if n not in DENSITY: return
+    need = round(DENSITY[n] * len(L.ground) / 100) - sum(1 for it in L.items if is_enemy(it[2]))
+    if need < 0:
+        # too busy: the second act gives up enemies evenly along its length
+        mine = sorted((it for it in L.items if is_enemy(it[2]) and it[0] >= x0), key=lambda it: it[0])
+        count = min(-need, len(mine))
+        drop = {id(mine[int(k * len(mine) / count)]) for k in range(count)}
+        L.items = [it for it in L.items if id(it) not in drop]
+        return
+    # the level's own walkers guard the landings, so the jump ends in a stomp
+    kinds = sorted({WALKERS[it[2]] for it in L.items if it[2] in WALKERS}) or ['beetle', 'snail']
+    landings = []
+    for x in range(max(x0, 1), len(L.ground) - 6):
+        if L.ground[x - 1] != 0 or L.ground[x] == 0: continue
+        w = 0
+        while w < x and L.ground[x - 1 - w] == 0: w += 1
+        # never where the player comes off a lift or a falling platform at its pace, not his own
+        if any(x - w - 1 <= ix < x and g in PLATFORM_GIDS for (ix, iy, g) in L.items): continue
+        spot = x + 3
+        if any(L.ground[k] != L.ground[spot] for k in range(x, spot + 3)) or any(k in L.slopes for k in range(x, spot + 3)): continue
+        if any(abs(ix - spot) < 4 and is_enemy(g) for (ix, iy, g) in L.items): continue
+        if any(ix == spot and iy == L.surface(spot) for (ix, iy, g) in L.items): continue
+        landings.append(spot)
+    for k in range(min(need, len(landings))):
+        spot = landings[int(k * len(landings) / min(need, len(landings)))]
+        L.put(spot, L.surface(spot), kinds[(spot * 7) % len(kinds)])
+    need -= min(need, len(landings))
+    # then the open stretches of level ground, a walker every so often
+    runs = []
+    for spot in range(max(x0, 4) + 4, len(L.ground) - 40):
+        if any(L.ground[k] != L.ground[spot] or L.ground[k] == 0 or k in L.slopes for k in range(spot - 4, spot + 5)): continue
+        if any(abs(ix - spot) < 7 and (is_enemy(g) or g in PLATFORM_GIDS or g in (24, 31)) for (ix, iy, g) in L.items): continue
+        if any(px - 2 <= spot < px + pn + 2 for (px, py, pn) in L.slabs): continue
+        # nor where an updraft sets the player down
+        if any(0 <= spot - ix < 12 and g == 56 for (ix, iy, g) in L.items): continue
+        if any(ix == spot and iy == L.surface(spot) for (ix, iy, g) in L.items): continue
+        if runs and spot - runs[-1] < 8: continue
+        runs.append(spot)
+    for k in range(min(need, len(runs))):
+        spot = runs[int(k * len(runs) / min(need, len(runs)))]
+        L.put(spot, L.surface(spot), kinds[(spot * 5) % len(kinds)])
+
 def act2(L, n):
     """The level's second act, piece by piece as written in ACT2, with checkpoints on the way."""
+    x0 = L.x
     run_pieces(L, n, ACT2[n])
+    fit_enemies(L, n, x0)
 
 for n in sorted(levels):
     L = levels[n]()

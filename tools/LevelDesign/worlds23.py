@@ -31,7 +31,7 @@ PLANS = {
     31: ("after the boss: a stroll on the dunes",
          "run 10 | hill | tier 16 | blocks B?B | updraft | trail | run 10"),
     32: ("crumbling stairs",
-         "run 10 beetle | stairs | bridge 6 | climb2 6 | bridge 7 | pair cactus beetle | secret | run 12 | run 10"),
+         "run 10 beetle | climb 1 6 | stairs | bridge 6 | climb2 6 | bridge 7 | pair cactus beetle | secret | run 12 | run 10"),
     33: ("two roads through the canyon",
          "tier 20 hedgehog | pit 4 | tier 20 skel1 cactus | overhang 8 beetle | windpit 6 | room | run 12 bird | run 10"),
     34: ("moving platforms over sand falls",
@@ -158,6 +158,8 @@ def act2_pool(n, r):
             lambda: (f'fishpit {min(5, w(4, 1))}', 0, True),
             lambda: (f"ride {r.choice(['pv', 'ph'])}", 0, True),
             lambda: ('hill', 0, False),
+            # a chain swinging over the ice: a hazard to time, not to stomp
+            lambda: (f'run {12 + 4 * int(2 * t)} chain', 1, False),
         ]
     # the updrafts stay with the levels built around them: a player hangs in the wind a while
     # the world's own pieces come up more often late in the world
@@ -248,7 +250,7 @@ def lay(L, n, entries):
 def count_enemies(L):
     return sum(1 for it in L.items if 34 <= it[2] <= 53 and it[2] not in (43, 44, 45))
 
-def build(n, idea, text):
+def build(n, idea, text, variant=0):
     import random
     text = text.replace('chainrun', 'run 12 chain')
     first = [e.strip() for e in text.split('|')]
@@ -260,7 +262,7 @@ def build(n, idea, text):
         return finish(L, boss=has_boss(n))
     # the first act's last piece ('run 10') closes the whole course instead
     course = lambda rest: first[:-1] + rest + first[-1:]
-    r = random.Random(n * 104729)
+    r = random.Random(n * 104729 + variant * 15485863)
     picks = act2(n, r, lambda ps: len(make(course([p[0] for p in ps])).ground))
     while True:
         entries = course([p[0] for p in picks])
@@ -271,13 +273,30 @@ def build(n, idea, text):
         if short <= 0 or not quiet: return make(entries)
         picks[quiet[-1]] = [f'run {14 + 4 * int(2 * progress(n))}', 0, False]
 
+# The bot's attempts tell how hard a level plays, but they swing widely with small changes (one
+# enemy a tile further on can halve or double them). Each level's second act is drawn from its own
+# random stream; VARIANT picks, for the levels listed, the draw whose attempts sit nearest the
+# level's place on the world's curve (`--variant V` draws them all with V, to compare).
+VARIANT = {
+    21: 1, 24: 10, 25: 8, 26: 10, 27: 4, 28: 10, 29: 11, 30: 1, 31: 1, 32: 2, 33: 9, 34: 5, 35: 5, 36: 11, 37: 9, 38: 7, 39: 5, 40: 3,
+    41: 2, 42: 10, 43: 9, 44: 1, 45: 11, 46: 11, 48: 1, 49: 5, 50: 1, 51: 1, 52: 6, 53: 3, 54: 8, 55: 7, 56: 5, 57: 10, 58: 8, 59: 10, 60: 7,
+}
+
 if __name__ == '__main__':
-    root = sys.argv[1]
-    only = {int(a) for a in sys.argv[2:]}
+    args = sys.argv[1:]
+    forced = None
+    if '--variant' in args:
+        k = args.index('--variant')
+        if k + 1 >= len(args) or not args[k + 1].isdigit():
+            raise SystemExit('--variant needs a whole number (the draw of every level written)')
+        forced = int(args[k + 1])
+        del args[k:k + 2]
+    root = args[0]
+    only = {int(a) for a in args[1:]}
     for n, (idea, text) in sorted(PLANS.items()):
         if only and n not in only: continue
         world = (n - 1) // 20 + 1
-        L = build(n, idea, text)
+        L = build(n, idea, text, VARIANT.get(n, 0) if forced is None else forced)
         write(L, os.path.join(root, f'world{world}'))
         coins = sum(1 for it in L.items if it[2] == 22)
         e = count_enemies(L)
