@@ -45,7 +45,10 @@ public sealed class EngineContextTests : IDisposable
         { "a playing tween", () => Tweens.DelayedCall(60f, static () => { }), () => TweenSystem.Count > 0 },
         { "a sorting layer table", () => SortingLayers.Set("Back", "Front"), () => SortingLayers.NameToValue("Front") == 1 },
         { "counted work", () => new SceneObject("Counted"), () => EngineCounters.ObjectsMade > 0 },
+        { "a context-local value", () => Local.Value.Add(1), () => Local.Value.Count > 0 },
     };
+
+    private static readonly ContextLocal<List<int>> Local = new(static () => new List<int>());
 
     private static bool _heard;
 

@@ -30,6 +30,10 @@ namespace Tessera.Core;
 public sealed class EngineContext
 {
     private static EngineContext _current = new(AppPaths.InTemp(AppPaths.ENGINE_FOLDER_NAME));
+    private static int _slotCount;
+
+    private readonly object _slotGate = new();
+    private object?[] _slots = Array.Empty<object?>();
 
     internal RunState Run = new();
     internal readonly SceneRegistry Scenes = new();
@@ -112,6 +116,25 @@ public sealed class EngineContext
         if (ReferenceEquals(_current, outer)) return;
         _current.Discard();
         _current = outer;
+    }
+
+    internal static int NewSlot() => Interlocked.Increment(ref _slotCount) - 1;
+
+    /// <summary>The value in <paramref name="slot"/>, made on first use (from any thread).</summary>
+    internal object Slot(int slot, Func<object> create)
+    {
+        var slots = Volatile.Read(ref _slots);
+        if (slot < slots.Length && slots[slot] is { } value) return value;
+        lock (_slotGate)
+        {
+            if (slot >= _slots.Length)
+            {
+                var grown = new object?[Math.Max(slot + 1, _slots.Length * 2)];
+                Array.Copy(_slots, grown, _slots.Length);
+                Volatile.Write(ref _slots, grown);
+            }
+            return _slots[slot] ??= create();
+        }
     }
 
     /// <summary>Replaces the run (time, world, routines, scene opens) and keeps the rest.</summary>
