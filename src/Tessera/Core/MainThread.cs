@@ -8,7 +8,7 @@ namespace Tessera.Core;
 public static class MainThread
 {
     /// <summary>The current context's queue.</summary>
-    public static MainThreadQueue Queue => EngineContext.Current.MainThread;
+    public static MainThreadQueue Queue => EngineContext.Current.MainQueue;
 
     public static bool IsMainThread => Queue.IsMainThread;
 

@@ -47,7 +47,7 @@ public sealed class EngineContext
     internal readonly DisplayState Display = new();
     internal readonly InputState Input = new();
     internal readonly EngineEvents Events = new();
-    internal readonly MainThreadQueue MainThread = new();
+    internal readonly MainThreadQueue MainQueue = new();
     internal readonly DebugDrawRecord DebugDraw = new();
     internal readonly RenderState Render = new();
     internal readonly UiState Ui = new();
@@ -150,13 +150,13 @@ public sealed class EngineContext
     {
         Run.Discard();
         Core.Engine.ResetSystems();
-        MainThread.Clear();
+        MainQueue.Clear();
     }
 
     private void Start()
     {
-        MainThread.Clear();
-        MainThread.Claim();
+        MainQueue.Clear();
+        MainQueue.Claim();
         Core.Engine.ResetSystems();
     }
 }
