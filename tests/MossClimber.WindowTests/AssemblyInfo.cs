@@ -1,2 +1,2 @@
-// The engine is process-wide static state: tests that step it must not overlap.
+// One window and one engine context per process: the window tests run one after another.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

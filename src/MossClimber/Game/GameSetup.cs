@@ -94,6 +94,7 @@ public static class GameSetup
         Scenes.Register(SceneNames.HOME, 1, HomeScene.Build);
         MossClimber.Content.GameScene.GameSceneBuilder.Register();
         MossClimber.Content.Tiles.WorldTileSets.Register();
+        Brambleway.Scripts.UI.TestStoreDialogPrompt.Layout = MossClimber.Content.Screens.TestStoreLayout.Build;
 
         Layers.SetName(LAYER_PLATFORMS, "Platforms");
         Layers.SetName(LAYER_PLAYER, "Player");

@@ -6,7 +6,7 @@ namespace Tessera.Animation;
 /// <summary>Advances every enabled animator after tweens, before particles and drawing.</summary>
 internal sealed class AnimatorSystem : EngineSystem
 {
-    private static readonly List<Animator> Live = new();
+    private static List<Animator> Live => EngineContext.Current.Animators;
     private static AnimatorSystem? _instance;
 
     public override int Order => 10;

@@ -6,7 +6,7 @@ namespace Tessera.Audio;
 /// <summary>Hands the frame to the sound device (which pulls from the mixer, or only keeps time), in real time.</summary>
 public sealed class AudioSystem : EngineSystem
 {
-    private static readonly List<AudioSource> AutoPlays = new();
+    private static List<AudioSource> AutoPlays => EngineContext.Current.AutoPlays;
     private static AudioSystem? _instance;
     private bool _failing;
 

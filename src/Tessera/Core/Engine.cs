@@ -37,7 +37,11 @@ public static class Engine
 
     public static int RoutineCount => Routines.Count;
 
-    public static event Action<bool>? ApplicationPauseChanged;
+    public static event Action<bool>? ApplicationPauseChanged
+    {
+        add => EngineContext.Current.Events.PauseChanged += value;
+        remove => EngineContext.Current.Events.PauseChanged -= value;
+    }
 
     /// <summary>Adds a system once (by type); it stays registered across resets.</summary>
     public static T RegisterSystem<T>(T system) where T : EngineSystem
@@ -159,7 +163,7 @@ public static class Engine
         if (run.Paused == paused) return;
         run.Paused = paused;
         World.BroadcastPause(paused);
-        ApplicationPauseChanged?.Invoke(paused);
+        EngineContext.Current.Events.PauseChanged?.Invoke(paused);
     }
 
     public static void KeepAcrossScenes(SceneObject obj) => World.KeepAcrossScenes(obj);

@@ -7,25 +7,25 @@ namespace Tessera.Core;
 /// </summary>
 public static class EngineCounters
 {
-    private static long _filesWritten;
+    private static CounterState C => EngineContext.Current.Counters;
 
-    public static long ObjectsMade { get; private set; }
+    public static long ObjectsMade => C.ObjectsMade;
 
-    public static long RoutinesStarted { get; private set; }
+    public static long RoutinesStarted => C.RoutinesStarted;
 
-    public static long TweensMade { get; private set; }
+    public static long TweensMade => C.TweensMade;
 
     /// <summary>Settings and saved data written to disk (from any thread).</summary>
-    public static long FilesWritten => Interlocked.Read(ref _filesWritten);
+    public static long FilesWritten => Interlocked.Read(ref C.FilesWritten);
 
     /// <summary>All of them added up: unchanged over a frame means nothing of the kind happened in it.</summary>
     public static long Total => ObjectsMade + RoutinesStarted + TweensMade + FilesWritten;
 
-    internal static void ObjectMade() => ObjectsMade++;
+    internal static void ObjectMade() => C.ObjectsMade++;
 
-    internal static void RoutineStarted() => RoutinesStarted++;
+    internal static void RoutineStarted() => C.RoutinesStarted++;
 
-    internal static void TweenMade() => TweensMade++;
+    internal static void TweenMade() => C.TweensMade++;
 
-    public static void FileWritten() => Interlocked.Increment(ref _filesWritten);
+    public static void FileWritten() => Interlocked.Increment(ref C.FilesWritten);
 }

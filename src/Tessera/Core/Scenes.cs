@@ -24,7 +24,11 @@ public static class Scenes
         private set => EngineContext.Current.Run.LastOpenedScene = value;
     }
 
-    public static event Action<Scene>? SceneOpened;
+    public static event Action<Scene>? SceneOpened
+    {
+        add => EngineContext.Current.Events.SceneOpened += value;
+        remove => EngineContext.Current.Events.SceneOpened -= value;
+    }
 
     public static void Register(string name, int buildIndex, Action builder)
     {
@@ -163,7 +167,7 @@ public static class Scenes
         }
         LastOpened = scene.Name;
         Log.Info($"Scene opened: {scene.Name} ({op.Mode})");
-        SceneOpened?.Invoke(scene);
+        EngineContext.Current.Events.SceneOpened?.Invoke(scene);
         op.Complete();
     }
 

@@ -17,8 +17,6 @@ public sealed class FrameRenderer : EngineSystem
 {
     private static readonly List<Action<IRenderBackend>> UiPasses = new();
     private static readonly List<bool> UiPassFailing = new();
-    private static readonly List<DrawItem> Items = new();
-    private static SortKey[] _keys = new SortKey[256];
     private static FrameRenderer? _instance;
 
     private FrameRenderer()
@@ -29,10 +27,10 @@ public sealed class FrameRenderer : EngineSystem
     public override int Order => 100;
 
     /// <summary>Sprites drawn in the last world pass (after culling).</summary>
-    public static int LastSpriteCount { get; private set; }
+    public static int LastSpriteCount => RenderRegistry.State.LastSpriteCount;
 
     /// <summary>Particle effects drawn in the last world pass.</summary>
-    public static int LastParticleEffectCount { get; private set; }
+    public static int LastParticleEffectCount => RenderRegistry.State.LastParticleEffectCount;
 
     /// <summary>Registers a UI pass, called in registration order between BeginUi and EndUi. Passes survive engine resets.</summary>
     public static void AddUiPass(Action<IRenderBackend> pass)
@@ -140,8 +138,10 @@ public sealed class FrameRenderer : EngineSystem
 
     private static void DrawWorld(IRenderBackend backend, RectF view)
     {
-        Items.Clear();
-        var sprites = RenderRegistry.Sprites;
+        var state = RenderRegistry.State;
+        var drawList = state.Items;
+        drawList.Clear();
+        var sprites = state.Sprites;
         for (var i = 0; i < sprites.Count; i++)
         {
             var r = sprites[i];
@@ -154,23 +154,23 @@ public sealed class FrameRenderer : EngineSystem
             var rotation = t.Rotation;
             var size = new Vector2(sprite.Size.X * MathF.Abs(scale.X), sprite.Size.Y * MathF.Abs(scale.Y));
             if (!SpriteRenderer.WorldBounds(position, size, sprite.Pivot, rotation).Overlaps(view)) continue;
-            Items.Add(new DrawItem(r.SortingLayer, r.SortingOrder, r.Sequence, r, null, position, size, rotation, scale.X < 0, scale.Y < 0));
+            drawList.Add(new DrawItem(r.SortingLayer, r.SortingOrder, r.Sequence, r, null, position, size, rotation, scale.X < 0, scale.Y < 0));
         }
-        var spriteCount = Items.Count;
-        var effects = RenderRegistry.Particles;
+        var spriteCount = drawList.Count;
+        var effects = state.Particles;
         for (var i = 0; i < effects.Count; i++)
         {
             var e = effects[i];
             if (e.ParticleCount == 0) continue;
-            Items.Add(new DrawItem(e.SortingLayer, e.SortingOrder, long.MaxValue / 2 + e.Sequence, null, e, default, default, 0f, false, false));
+            drawList.Add(new DrawItem(e.SortingLayer, e.SortingOrder, long.MaxValue / 2 + e.Sequence, null, e, default, default, 0f, false, false));
         }
-        LastSpriteCount = spriteCount;
-        LastParticleEffectCount = Items.Count - spriteCount;
+        state.LastSpriteCount = spriteCount;
+        state.LastParticleEffectCount = drawList.Count - spriteCount;
 
         // Sort small keys rather than the items themselves: far less to move and compare.
-        var items = CollectionsMarshal.AsSpan(Items);
-        if (_keys.Length < items.Length) _keys = new SortKey[Math.Max(items.Length, _keys.Length * 2)];
-        var keys = _keys.AsSpan(0, items.Length);
+        var items = CollectionsMarshal.AsSpan(drawList);
+        if (state.Keys.Length < items.Length) state.Keys = new SortKey[Math.Max(items.Length, state.Keys.Length * 2)];
+        var keys = state.Keys.AsSpan(0, items.Length);
         for (var i = 0; i < items.Length; i++) keys[i] = new SortKey(items[i].Layer, items[i].Order, items[i].Sequence, i);
         keys.Sort();
         for (var k = 0; k < keys.Length; k++)
@@ -186,7 +186,7 @@ public sealed class FrameRenderer : EngineSystem
                 Log.Exception(e, "Drawing failed");
             }
         }
-        Items.Clear();
+        drawList.Clear();
     }
 
     private static void DrawSprite(IRenderBackend backend, in DrawItem item)
@@ -208,7 +208,7 @@ public sealed class FrameRenderer : EngineSystem
     }
 
     /// <summary>Layer and order packed into one number (biased so negative values sort first), then creation.</summary>
-    private readonly struct SortKey : IComparable<SortKey>
+    internal readonly struct SortKey : IComparable<SortKey>
     {
         private readonly ulong _primary;
         private readonly long _sequence;
@@ -230,7 +230,7 @@ public sealed class FrameRenderer : EngineSystem
     }
 
     /// <summary>One thing to draw; Sequence breaks ties (effects come after sprites of the same layer and order).</summary>
-    private readonly record struct DrawItem(
+    internal readonly record struct DrawItem(
         int Layer,
         int Order,
         long Sequence,

@@ -8,7 +8,7 @@ namespace Tessera.Graphics;
 /// </summary>
 public static class Placeholder
 {
-    private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
+    private static HashSet<string> Reported => Core.EngineContext.Current.ReportedPlaceholders;
 
     public static Color Color => Color.Magenta;
 

@@ -10,8 +10,8 @@ public static class SortingLayers
 {
     public const string DEFAULT = "Default";
 
-    private static readonly List<string> Names = new() { DEFAULT };
-    private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
+    private static List<string> Names => Core.EngineContext.Current.SortingLayerNames;
+    private static HashSet<string> Reported => Core.EngineContext.Current.ReportedSortingLayers;
 
     public static IReadOnlyList<string> All => Names;
 

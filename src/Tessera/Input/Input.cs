@@ -18,31 +18,10 @@ public static class Input
     public static readonly int GamepadButtonCount = Enum.GetValues<GamepadButton>().Length;
     public static readonly int GamepadAxisCount = Enum.GetValues<GamepadAxis>().Length;
 
-    private const int MouseButtonCount = 3;
-    private const int TypedCapacity = 64;
+    internal const int MouseButtonCount = 3;
+    internal const int TypedCapacity = 64;
 
-    private static readonly bool[] KeysNow = new bool[KeyCount];
-    private static readonly bool[] KeysBefore = new bool[KeyCount];
-    private static readonly bool[] MouseNow = new bool[MouseButtonCount];
-    private static readonly bool[] MouseBefore = new bool[MouseButtonCount];
-    private static readonly bool[] PadConnected = new bool[MaxGamepads];
-    private static readonly bool[] PadNow = new bool[MaxGamepads * GamepadButtonCount];
-    private static readonly bool[] PadBefore = new bool[MaxGamepads * GamepadButtonCount];
-    private static readonly float[] PadAxes = new float[MaxGamepads * GamepadAxisCount];
-    private static readonly TouchPoint[] LiveTouches = new TouchPoint[MaxTouches];
-    private static readonly TouchPoint[] LiveTouchesBefore = new TouchPoint[MaxTouches];
-    private static readonly Touch[] Touches = new Touch[MaxTouches * 2];
-    private static readonly char[] Typed = new char[TypedCapacity];
-
-    private static int _liveCount;
-    private static int _liveCountBefore;
-    private static int _touchCount;
-    private static int _typedCount;
-    private static int _primaryTouch = -1;
-    private static bool _primaryHeld;
-    private static bool _primaryHeldBefore;
-    private static Vector2 _pointerBefore;
-    private static bool _warnedTouchOverflow;
+    private static InputState S => Core.EngineContext.Current.Input;
 
     /// <summary>The device the engine reads; null (the default, and headless) means nothing is pressed.</summary>
     public static IInputBackend? Backend
@@ -55,22 +34,23 @@ public static class Input
         }
     }
 
-    public static InputActions Actions { get; } = new();
+    public static InputActions Actions => S.Actions;
 
     // ---- keyboard ----------------------------------------------------------------------------
 
-    public static bool GetKey(Key key) => (uint)key < (uint)KeyCount && KeysNow[(int)key];
+    public static bool GetKey(Key key) => (uint)key < (uint)KeyCount && S.KeysNow[(int)key];
 
-    public static bool GetKeyDown(Key key) => (uint)key < (uint)KeyCount && KeysNow[(int)key] && !KeysBefore[(int)key];
+    public static bool GetKeyDown(Key key) => (uint)key < (uint)KeyCount && S.KeysNow[(int)key] && !S.KeysBefore[(int)key];
 
-    public static bool GetKeyUp(Key key) => (uint)key < (uint)KeyCount && !KeysNow[(int)key] && KeysBefore[(int)key];
+    public static bool GetKeyUp(Key key) => (uint)key < (uint)KeyCount && !S.KeysNow[(int)key] && S.KeysBefore[(int)key];
 
     /// <summary>The first key pressed this frame (for key rebinding screens).</summary>
     public static bool TryGetKeyDown(out Key key)
     {
+        var s = S;
         for (var i = 1; i < KeyCount; i++)
         {
-            if (KeysNow[i] && !KeysBefore[i])
+            if (s.KeysNow[i] && !s.KeysBefore[i])
             {
                 key = (Key)i;
                 return true;
@@ -81,43 +61,44 @@ public static class Input
     }
 
     /// <summary>Characters typed this frame.</summary>
-    public static ReadOnlySpan<char> TypedCharacters => new(Typed, 0, _typedCount);
+    public static ReadOnlySpan<char> TypedCharacters => new(S.Typed, 0, S.TypedCount);
 
     // ---- mouse and the pointer ---------------------------------------------------------------
 
     /// <summary>Mouse position in window pixels (y down).</summary>
-    public static Vector2 MousePosition { get; private set; }
+    public static Vector2 MousePosition => S.MousePosition;
 
-    public static bool GetMouseButton(MouseButton button) => (uint)button < MouseButtonCount && MouseNow[(int)button];
+    public static bool GetMouseButton(MouseButton button) => (uint)button < MouseButtonCount && S.MouseNow[(int)button];
 
-    public static bool GetMouseButtonDown(MouseButton button) => (uint)button < MouseButtonCount && MouseNow[(int)button] && !MouseBefore[(int)button];
+    public static bool GetMouseButtonDown(MouseButton button) => (uint)button < MouseButtonCount && S.MouseNow[(int)button] && !S.MouseBefore[(int)button];
 
-    public static bool GetMouseButtonUp(MouseButton button) => (uint)button < MouseButtonCount && !MouseNow[(int)button] && MouseBefore[(int)button];
+    public static bool GetMouseButtonUp(MouseButton button) => (uint)button < MouseButtonCount && !S.MouseNow[(int)button] && S.MouseBefore[(int)button];
 
     /// <summary>Where the pointer is: the first finger while one is down, else the mouse (window pixels, y down).</summary>
-    public static Vector2 PointerPosition { get; private set; }
+    public static Vector2 PointerPosition => S.PointerPosition;
 
-    public static Vector2 PointerDelta { get; private set; }
+    public static Vector2 PointerDelta => S.PointerDelta;
 
-    public static bool GetPointerHeld() => _primaryHeld;
+    public static bool GetPointerHeld() => S.PrimaryHeld;
 
-    public static bool GetPointerDown() => _primaryHeld && !_primaryHeldBefore;
+    public static bool GetPointerDown() => S.PrimaryHeld && !S.PrimaryHeldBefore;
 
-    public static bool GetPointerUp() => !_primaryHeld && _primaryHeldBefore;
+    public static bool GetPointerUp() => !S.PrimaryHeld && S.PrimaryHeldBefore;
 
     // ---- touches -----------------------------------------------------------------------------
 
-    public static int TouchCount => _touchCount;
+    public static int TouchCount => S.TouchCount;
 
     public static Touch GetTouch(int index)
     {
-        if ((uint)index >= (uint)_touchCount) throw new ArgumentOutOfRangeException(nameof(index));
-        return Touches[index];
+        var s = S;
+        if ((uint)index >= (uint)s.TouchCount) throw new ArgumentOutOfRangeException(nameof(index));
+        return s.Touches[index];
     }
 
     // ---- controllers -------------------------------------------------------------------------
 
-    public static bool IsGamepadConnected(int pad) => (uint)pad < MaxGamepads && PadConnected[pad];
+    public static bool IsGamepadConnected(int pad) => (uint)pad < MaxGamepads && S.PadConnected[pad];
 
     /// <summary>Held on the given pad, or on any pad when <paramref name="pad"/> is -1.</summary>
     public static bool GetGamepadButton(GamepadButton button, int pad = -1) => PadQuery(button, pad, static (now, before) => now);
@@ -128,8 +109,9 @@ public static class Input
 
     public static float GetGamepadAxis(GamepadAxis axis, int pad = 0)
     {
+        var s = S;
         if ((uint)pad >= MaxGamepads || (uint)axis >= (uint)GamepadAxisCount) return 0f;
-        return PadAxes[pad * GamepadAxisCount + (int)axis];
+        return s.PadAxes[pad * GamepadAxisCount + (int)axis];
     }
 
     // ---- actions -----------------------------------------------------------------------------
@@ -147,14 +129,15 @@ public static class Input
     /// <summary>Reads the backend; the input system calls this once per frame.</summary>
     internal static void Update()
     {
-        Array.Copy(KeysNow, KeysBefore, KeyCount);
-        Array.Copy(MouseNow, MouseBefore, MouseButtonCount);
-        Array.Copy(PadNow, PadBefore, PadNow.Length);
-        Array.Copy(LiveTouches, LiveTouchesBefore, _liveCount);
-        _liveCountBefore = _liveCount;
-        _primaryHeldBefore = _primaryHeld;
-        _pointerBefore = PointerPosition;
-        if (_touchCount > 0 && _primaryTouch >= 0 && Touches[0].Phase == TouchPhase.Ended) _primaryTouch = -1;
+        var s = S;
+        Array.Copy(s.KeysNow, s.KeysBefore, KeyCount);
+        Array.Copy(s.MouseNow, s.MouseBefore, MouseButtonCount);
+        Array.Copy(s.PadNow, s.PadBefore, s.PadNow.Length);
+        Array.Copy(s.LiveTouches, s.LiveTouchesBefore, s.LiveCount);
+        s.LiveCountBefore = s.LiveCount;
+        s.PrimaryHeldBefore = s.PrimaryHeld;
+        s.PointerBefore = s.PointerPosition;
+        if (s.TouchCount > 0 && s.PrimaryTouch >= 0 && s.Touches[0].Phase == TouchPhase.Ended) s.PrimaryTouch = -1;
 
         var b = Core.EngineContext.Current.InputBackend;
         if (b is null)
@@ -183,158 +166,164 @@ public static class Input
     /// <summary>Forgets every state (engine reset). The backend stays; the action table goes back to the defaults.</summary>
     internal static void Clear()
     {
-        Array.Clear(KeysNow);
-        Array.Clear(KeysBefore);
-        Array.Clear(MouseNow);
-        Array.Clear(MouseBefore);
-        Array.Clear(PadConnected);
-        Array.Clear(PadNow);
-        Array.Clear(PadBefore);
-        Array.Clear(PadAxes);
-        _liveCount = 0;
-        _liveCountBefore = 0;
-        _touchCount = 0;
-        _typedCount = 0;
-        _primaryTouch = -1;
-        _primaryHeld = false;
-        _primaryHeldBefore = false;
-        MousePosition = Vector2.Zero;
-        PointerPosition = Vector2.Zero;
-        PointerDelta = Vector2.Zero;
-        _pointerBefore = Vector2.Zero;
+        var s = S;
+        Array.Clear(s.KeysNow);
+        Array.Clear(s.KeysBefore);
+        Array.Clear(s.MouseNow);
+        Array.Clear(s.MouseBefore);
+        Array.Clear(s.PadConnected);
+        Array.Clear(s.PadNow);
+        Array.Clear(s.PadBefore);
+        Array.Clear(s.PadAxes);
+        s.LiveCount = 0;
+        s.LiveCountBefore = 0;
+        s.TouchCount = 0;
+        s.TypedCount = 0;
+        s.PrimaryTouch = -1;
+        s.PrimaryHeld = false;
+        s.PrimaryHeldBefore = false;
+        s.MousePosition = Vector2.Zero;
+        s.PointerPosition = Vector2.Zero;
+        s.PointerDelta = Vector2.Zero;
+        s.PointerBefore = Vector2.Zero;
         Actions.RestoreDefaultTable();
     }
 
     private static void ReadNothing()
     {
-        Array.Clear(KeysNow);
-        Array.Clear(MouseNow);
-        Array.Clear(PadConnected);
-        Array.Clear(PadNow);
-        Array.Clear(PadAxes);
-        _liveCount = 0;
-        _typedCount = 0;
+        var s = S;
+        Array.Clear(s.KeysNow);
+        Array.Clear(s.MouseNow);
+        Array.Clear(s.PadConnected);
+        Array.Clear(s.PadNow);
+        Array.Clear(s.PadAxes);
+        s.LiveCount = 0;
+        s.TypedCount = 0;
     }
 
     private static void ReadBackend(IInputBackend b)
     {
-        for (var i = 1; i < KeyCount; i++) KeysNow[i] = b.IsKeyDown((Key)i);
-        for (var i = 0; i < MouseButtonCount; i++) MouseNow[i] = b.IsMouseButtonDown((MouseButton)i);
+        var s = S;
+        for (var i = 1; i < KeyCount; i++) s.KeysNow[i] = b.IsKeyDown((Key)i);
+        for (var i = 0; i < MouseButtonCount; i++) s.MouseNow[i] = b.IsMouseButtonDown((MouseButton)i);
         var mouse = b.PointerPosition;
-        MousePosition = float.IsFinite(mouse.X) && float.IsFinite(mouse.Y) ? mouse : MousePosition;
+        s.MousePosition = float.IsFinite(mouse.X) && float.IsFinite(mouse.Y) ? mouse : s.MousePosition;
         for (var pad = 0; pad < MaxGamepads; pad++)
         {
             var connected = b.IsGamepadConnected(pad);
-            PadConnected[pad] = connected;
-            for (var i = 0; i < GamepadButtonCount; i++) PadNow[pad * GamepadButtonCount + i] = connected && b.IsGamepadButtonDown(pad, (GamepadButton)i);
+            s.PadConnected[pad] = connected;
+            for (var i = 0; i < GamepadButtonCount; i++) s.PadNow[pad * GamepadButtonCount + i] = connected && b.IsGamepadButtonDown(pad, (GamepadButton)i);
             for (var i = 0; i < GamepadAxisCount; i++)
             {
                 var v = connected ? b.GetGamepadAxis(pad, (GamepadAxis)i) : 0f;
-                PadAxes[pad * GamepadAxisCount + i] = float.IsFinite(v) ? Math.Clamp(v, -1f, 1f) : 0f;
+                s.PadAxes[pad * GamepadAxisCount + i] = float.IsFinite(v) ? Math.Clamp(v, -1f, 1f) : 0f;
             }
         }
         var count = b.TouchCount;
         if (count > MaxTouches)
         {
-            if (!_warnedTouchOverflow)
+            if (!s.WarnedTouchOverflow)
             {
-                _warnedTouchOverflow = true;
+                s.WarnedTouchOverflow = true;
                 Log.Warning($"Input: {count} touches reported; only the first {MaxTouches} are read");
             }
             count = MaxTouches;
         }
-        _liveCount = 0;
+        s.LiveCount = 0;
         for (var i = 0; i < count; i++)
         {
             var t = b.GetTouch(i);
             if (!float.IsFinite(t.Position.X) || !float.IsFinite(t.Position.Y)) continue;
-            LiveTouches[_liveCount++] = t;
+            s.LiveTouches[s.LiveCount++] = t;
         }
-        _typedCount = b.ReadCharacters(Typed.AsSpan());
-        if ((uint)_typedCount > TypedCapacity) _typedCount = 0;
+        s.TypedCount = b.ReadCharacters(s.Typed.AsSpan());
+        if ((uint)s.TypedCount > TypedCapacity) s.TypedCount = 0;
     }
 
     /// <summary>Phases come from comparing this frame's fingers with last frame's: new ids began, missing ids ended.</summary>
     private static void BuildTouches()
     {
-        _touchCount = 0;
-        for (var i = 0; i < _liveCount; i++)
+        var s = S;
+        s.TouchCount = 0;
+        for (var i = 0; i < s.LiveCount; i++)
         {
-            var t = LiveTouches[i];
+            var t = s.LiveTouches[i];
             var phase = TouchPhase.Began;
             var delta = Vector2.Zero;
-            for (var j = 0; j < _liveCountBefore; j++)
+            for (var j = 0; j < s.LiveCountBefore; j++)
             {
-                if (LiveTouchesBefore[j].Id != t.Id) continue;
-                delta = t.Position - LiveTouchesBefore[j].Position;
+                if (s.LiveTouchesBefore[j].Id != t.Id) continue;
+                delta = t.Position - s.LiveTouchesBefore[j].Position;
                 phase = delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
                 break;
             }
-            Touches[_touchCount++] = new Touch(t.Id, t.Position, delta, phase);
+            s.Touches[s.TouchCount++] = new Touch(t.Id, t.Position, delta, phase);
         }
-        for (var j = 0; j < _liveCountBefore; j++)
+        for (var j = 0; j < s.LiveCountBefore; j++)
         {
-            var old = LiveTouchesBefore[j];
+            var old = s.LiveTouchesBefore[j];
             var still = false;
-            for (var i = 0; i < _liveCount; i++)
+            for (var i = 0; i < s.LiveCount; i++)
             {
-                if (LiveTouches[i].Id == old.Id)
+                if (s.LiveTouches[i].Id == old.Id)
                 {
                     still = true;
                     break;
                 }
             }
-            if (!still) Touches[_touchCount++] = new Touch(old.Id, old.Position, Vector2.Zero, TouchPhase.Ended);
+            if (!still) s.Touches[s.TouchCount++] = new Touch(old.Id, old.Position, Vector2.Zero, TouchPhase.Ended);
         }
         // Keep the primary finger first so callers and the pointer find it at index 0.
-        if (_primaryTouch < 0)
+        if (s.PrimaryTouch < 0)
         {
-            for (var i = 0; i < _touchCount; i++)
+            for (var i = 0; i < s.TouchCount; i++)
             {
-                if (Touches[i].Phase == TouchPhase.Began)
+                if (s.Touches[i].Phase == TouchPhase.Began)
                 {
-                    _primaryTouch = Touches[i].Id;
+                    s.PrimaryTouch = s.Touches[i].Id;
                     break;
                 }
             }
         }
-        for (var i = 1; i < _touchCount; i++)
+        for (var i = 1; i < s.TouchCount; i++)
         {
-            if (Touches[i].Id != _primaryTouch) continue;
-            (Touches[0], Touches[i]) = (Touches[i], Touches[0]);
+            if (s.Touches[i].Id != s.PrimaryTouch) continue;
+            (s.Touches[0], s.Touches[i]) = (s.Touches[i], s.Touches[0]);
             break;
         }
     }
 
     private static void UpdatePointer()
     {
-        if (_primaryTouch >= 0 && _touchCount > 0 && Touches[0].Id == _primaryTouch)
+        var s = S;
+        if (s.PrimaryTouch >= 0 && s.TouchCount > 0 && s.Touches[0].Id == s.PrimaryTouch)
         {
-            PointerPosition = Touches[0].Position;
-            _primaryHeld = Touches[0].Phase != TouchPhase.Ended;
+            s.PointerPosition = s.Touches[0].Position;
+            s.PrimaryHeld = s.Touches[0].Phase != TouchPhase.Ended;
         }
         else
         {
-            _primaryTouch = -1;
-            PointerPosition = MousePosition;
-            _primaryHeld = MouseNow[(int)MouseButton.Left];
+            s.PrimaryTouch = -1;
+            s.PointerPosition = s.MousePosition;
+            s.PrimaryHeld = s.MouseNow[(int)MouseButton.Left];
         }
-        PointerDelta = PointerPosition - _pointerBefore;
+        s.PointerDelta = s.PointerPosition - s.PointerBefore;
     }
 
     private static bool PadQuery(GamepadButton button, int pad, Func<bool, bool, bool> test)
     {
+        var s = S;
         if ((uint)button >= (uint)GamepadButtonCount) return false;
         if (pad >= 0)
         {
             if (pad >= MaxGamepads) return false;
             var i = pad * GamepadButtonCount + (int)button;
-            return test(PadNow[i], PadBefore[i]);
+            return test(s.PadNow[i], s.PadBefore[i]);
         }
         for (var p = 0; p < MaxGamepads; p++)
         {
             var i = p * GamepadButtonCount + (int)button;
-            if (test(PadNow[i], PadBefore[i])) return true;
+            if (test(s.PadNow[i], s.PadBefore[i])) return true;
         }
         return false;
     }

@@ -29,7 +29,11 @@ public sealed class InputCapture : IInputBackend
     }
 
     /// <summary>The capture in force, or null while the game has the devices.</summary>
-    public static InputCapture? Active { get; private set; }
+    public static InputCapture? Active
+    {
+        get => Core.EngineContext.Current.Input.Capture;
+        private set => Core.EngineContext.Current.Input.Capture = value;
+    }
 
     /// <summary>Starts capturing (or keeps the capture in force); the real device's held keys count as already held.</summary>
     public static InputCapture Begin()

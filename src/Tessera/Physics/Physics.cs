@@ -20,12 +20,9 @@ public static class Physics
 {
     public const int AllLayers = -1;
 
-    private static bool _loggedBadRay;
-    private static bool _loggedBadQuery;
-
     static Physics()
     {
-        World = Engine.RegisterSystem(new PhysicsWorld());
+        Engine.RegisterSystem(new PhysicsSystem());
     }
 
     /// <summary>Side of a grid cell in world units (4 by default). Changing it re-bins every collider.</summary>
@@ -43,7 +40,7 @@ public static class Physics
         }
     }
 
-    internal static PhysicsWorld World { get; }
+    internal static PhysicsWorld World => EngineContext.Current.Physics;
 
     /// <summary>The nearest non-trigger collider on the mask that the ray meets within distance.</summary>
     public static RaycastHit Raycast(Vector2 origin, Vector2 direction, float distance, int layerMask = AllLayers)
@@ -164,9 +161,9 @@ public static class Physics
             dir = d / d.Length();
             return true;
         }
-        if (!_loggedBadRay)
+        if (!World.LoggedBadRay)
         {
-            _loggedBadRay = true;
+            World.LoggedBadRay = true;
             Log.Warning($"Physics: ray from {origin} along {direction} for {distance} ignored (direction, origin and distance must be finite, the distance above 0); further bad rays are not logged");
         }
         return false;
@@ -174,16 +171,16 @@ public static class Physics
 
     internal static void ResetWarnings()
     {
-        _loggedBadRay = false;
-        _loggedBadQuery = false;
+        World.LoggedBadRay = false;
+        World.LoggedBadQuery = false;
     }
 
     private static bool ValidQuery(Vector2 center, Vector2 size, string query)
     {
         if (float.IsFinite(center.X) && float.IsFinite(center.Y) && float.IsFinite(size.X) && float.IsFinite(size.Y)) return true;
-        if (!_loggedBadQuery)
+        if (!World.LoggedBadQuery)
         {
-            _loggedBadQuery = true;
+            World.LoggedBadQuery = true;
             Log.Warning($"Physics.{query} at {center} size {size} ignored: values must be finite; further bad queries are not logged");
         }
         return false;

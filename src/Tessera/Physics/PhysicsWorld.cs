@@ -5,9 +5,9 @@ namespace Tessera.Physics;
 
 /// <summary>
 /// The colliders of the running game, their grid, the layer collision matrix and the trigger
-/// contacts. Registered once as an engine system; <see cref="Reset"/> forgets everything.
+/// contacts, in one engine context. <see cref="Reset"/> forgets everything.
 /// </summary>
-internal sealed class PhysicsWorld : EngineSystem
+internal sealed class PhysicsWorld
 {
     public const float DefaultCellSize = 4f;
 
@@ -46,11 +46,16 @@ internal sealed class PhysicsWorld : EngineSystem
     /// </summary>
     internal int CollidersTested;
 
-    // ---- engine system ---------------------------------------------------------------------
+    /// <summary>A bad ray, or a bad area query, has been logged in this context.</summary>
+    internal bool LoggedBadRay;
 
-    public override void AfterFixedStep() => _contacts.Step();
+    internal bool LoggedBadQuery;
 
-    public override void Reset()
+    // ---- the frame -------------------------------------------------------------------------
+
+    public void AfterFixedStep() => _contacts.Step();
+
+    public void Reset()
     {
         for (var i = 0; i < _colliders.Count; i++) Forget(_colliders[i]);
         for (var i = 0; i < _dirty.Count; i++) _dirty[i].QueuedDirty = false;
@@ -63,7 +68,8 @@ internal sealed class PhysicsWorld : EngineSystem
         _contacts.Clear();
         Array.Fill(_collisionMasks, uint.MaxValue);
         CollidersTested = 0;
-        Physics.ResetWarnings();
+        LoggedBadRay = false;
+        LoggedBadQuery = false;
     }
 
     private static void Forget(Collider c)

@@ -17,9 +17,10 @@ namespace Tessera.Physics;
 internal sealed class TriggerContacts
 {
     private readonly PhysicsWorld _world;
-    private readonly List<Contact> _contacts = new(64);
-    private readonly Dictionary<long, int> _index = new(64);
-    private readonly List<Pending> _events = new(128);
+    // Every context has its own world: sized for a busy level, so contacts never grow a list in play.
+    private readonly List<Contact> _contacts = new(512);
+    private readonly Dictionary<long, int> _index = new(512);
+    private readonly List<Pending> _events = new(512);
     private int _step;
     private bool _dispatching;
 

@@ -130,7 +130,11 @@ public static class AppInfo
     public static bool QuitRequested => State.QuitRequested;
 
     /// <summary>Raised once per <see cref="Quit"/> call, on the caller's thread.</summary>
-    public static event Action? Quitting;
+    public static event Action? Quitting
+    {
+        add => Core.EngineContext.Current.Events.Quitting += value;
+        remove => Core.EngineContext.Current.Events.Quitting -= value;
+    }
 
     public static void OpenUrl(string url)
     {
@@ -149,7 +153,7 @@ public static class AppInfo
     public static void Quit()
     {
         State.QuitRequested = true;
-        Quitting?.Invoke();
+        Core.EngineContext.Current.Events.Quitting?.Invoke();
     }
 
     /// <summary>Forgets an earlier <see cref="Quit"/>, for hosts that run the game more than once in a process.</summary>

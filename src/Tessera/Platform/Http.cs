@@ -17,7 +17,7 @@ public static class Http
         ArgumentNullException.ThrowIfNull(url);
         ArgumentNullException.ThrowIfNull(callback);
         HttpTransport.CheckTimeout(timeoutSeconds);
-        MainThread.BeginBackgroundWork();
+        var queue = MainThread.BeginBackgroundWork();
         _ = Task.Run(async () =>
         {
             HttpResult result;
@@ -30,7 +30,7 @@ public static class Http
                 result = new HttpResult(url, 0, null, false, "Request to " + url + " failed: " + e.Message);
             }
             MainThread.Post(() => callback(result));
-            MainThread.EndBackgroundWork();
+            queue.EndBackgroundWork();
         });
     }
 

@@ -18,7 +18,7 @@ public static class Web
         ArgumentNullException.ThrowIfNull(url);
         HttpTransport.CheckTimeout(timeoutSeconds);
         var fetch = new WebFetch(url);
-        MainThread.BeginBackgroundWork();
+        var queue = MainThread.BeginBackgroundWork();
         _ = Task.Run(async () =>
         {
             (byte[]? Bytes, int Status, string? Error) outcome;
@@ -32,7 +32,7 @@ public static class Web
             }
             if (outcome.Error is not null) Log.Warning(outcome.Error);
             MainThread.Post(() => fetch.Finish(outcome.Bytes, outcome.Status, outcome.Error));
-            MainThread.EndBackgroundWork();
+            queue.EndBackgroundWork();
         });
         return fetch;
     }

@@ -9,7 +9,7 @@ namespace Tessera.Tweening;
 /// </summary>
 public sealed class TweenSystem : EngineSystem
 {
-    private static readonly List<Tween> Active = new();
+    private static List<Tween> Active => EngineContext.Current.Tweens;
     private static TweenSystem? _instance;
 
     private TweenSystem()

@@ -16,7 +16,7 @@ public sealed class Canvas : Component
 {
     public static readonly Vector2 DefaultReferenceResolution = new(1280f, 720f);
 
-    private static readonly List<Canvas> Registry = new();
+    private static List<Canvas> Registry => Core.EngineContext.Current.Ui.Canvases;
     private Vector2 _referenceResolution = DefaultReferenceResolution;
     private float _match = 0.5f;
     private float _constantScaleFactor = 1f;

@@ -46,13 +46,13 @@ public sealed class EventSystem
     private bool _mouseSeen;
     private Vector2 _lastMouse;
 
-    private EventSystem()
+    internal EventSystem()
     {
         for (var i = 0; i < MousePointers; i++) _mouse[i] = new PointerState(-1 - i, (MouseButton)i, false);
         for (var i = 0; i < _touches.Length; i++) _touches[i] = new PointerState(0, MouseButton.Left, true);
     }
 
-    public static EventSystem Current { get; } = new();
+    public static EventSystem Current => Core.EngineContext.Current.Ui.Events;
 
     /// <summary>The object with keyboard and controller focus, or null.</summary>
     public SceneObject? CurrentSelected

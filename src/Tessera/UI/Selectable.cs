@@ -16,7 +16,7 @@ namespace Tessera.UI;
 /// </summary>
 public class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, ISelectHandler, IDeselectHandler
 {
-    private static readonly List<Selectable> Registry = new();
+    private static List<Selectable> Registry => Core.EngineContext.Current.Ui.Selectables;
 
     private bool _interactable = true;
     private bool _pointerInside;

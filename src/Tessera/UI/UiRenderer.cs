@@ -13,12 +13,16 @@ namespace Tessera.UI;
 /// </summary>
 public static class UiRenderer
 {
-    private static readonly List<Canvas> Sorted = new();
+    private static List<Canvas> Sorted => Core.EngineContext.Current.Ui.Sorted;
     private static readonly Comparison<Canvas> CanvasOrder = CompareCanvases;
-    private static readonly UiQuadWriter Writer = new();
+    private static UiQuadWriter Writer => Core.EngineContext.Current.Ui.Writer;
 
     /// <summary>Quads sent in the last <see cref="Draw"/>.</summary>
-    public static int LastQuadCount { get; private set; }
+    public static int LastQuadCount
+    {
+        get => Core.EngineContext.Current.Ui.LastQuadCount;
+        private set => Core.EngineContext.Current.Ui.LastQuadCount = value;
+    }
 
     /// <summary>The UI pass: call between the renderer's BeginUi and EndUi.</summary>
     public static void Draw(IRenderBackend backend)

@@ -14,6 +14,7 @@ namespace MossClimber.Tests.Autoplay;
 [Collection("Autoplay")]
 public class AutoplayLauncherTests : IDisposable
 {
+    private readonly EngineContextScope _context = EngineContext.Enter();
     private readonly LevelWorkspace _workspace = new();
     private readonly string _files = Directory.CreateTempSubdirectory("moss-replays-").FullName;
 
@@ -23,8 +24,7 @@ public class AutoplayLauncherTests : IDisposable
         LaunchOptions.Reset();
         LevelOpener.AddLevelReader = null;
         GameData.instance = null;
-        RunSummary.Clear();
-        AppInfo.ClearQuitRequest();
+        _context.Dispose();
         _workspace.Dispose();
         Directory.Delete(_files, true);
     }
@@ -122,35 +122,27 @@ public class AutoplayLauncherTests : IDisposable
     public void Autoplay_lets_the_bot_find_a_run_of_the_packaged_level_then_plays_it_in_the_game()
     {
         // A packaged bundle holding the short level file, played with the game's own tile set.
-        var dataPath = AppInfo.DataPath;
         var packaged = Path.Combine(_files, "PackagedAssets");
         Directory.CreateDirectory(packaged);
         using (var zip = System.IO.Compression.ZipFile.Open(Path.Combine(packaged, "LevelBundle1.zip"), System.IO.Compression.ZipArchiveMode.Create))
         using (var writer = new StreamWriter(zip.CreateEntry("Level3.tmx").Open()))
             writer.Write(TmxCourse.Text());
-        try
-        {
-            AppInfo.DataPath = _files;
-            LaunchOptions.Reset();
-            LaunchOptions.Headless = true;
-            LaunchOptions.Autoplay = true;
-            LaunchOptions.Level = 3;
-            var host = new HeadlessHost(0);
-            _workspace.Enter();
-            GameSetup.RegisterAll();
+        AppInfo.DataPath = _files;
+        LaunchOptions.Reset();
+        LaunchOptions.Headless = true;
+        LaunchOptions.Autoplay = true;
+        LaunchOptions.Level = 3;
+        var host = new HeadlessHost(0);
+        _workspace.Enter();
+        GameSetup.RegisterAll();
 
-            Assert.True(AutoplayLauncher.Install(out var error), error);
-            Assert.Equal(3, AutoplayLauncher.Level);
-            // The search restarted the engine many times; the game is set up again and runs here.
-            Assert.Equal(_workspace.Root, AppInfo.PersistentDataPath);
-            AutoplayLauncher.OpenFirstScene();
-            Assert.True(host.RunUntil(() => AppInfo.QuitRequested, 60 * 120), "the run did not end");
-            Assert.Equal("cleared", AutoplayLauncher.Outcome);
-        }
-        finally
-        {
-            AppInfo.DataPath = dataPath;
-        }
+        Assert.True(AutoplayLauncher.Install(out var error), error);
+        Assert.Equal(3, AutoplayLauncher.Level);
+        // The search played every attempt in a context of its own: the game's folders are as they were.
+        Assert.Equal(_workspace.Root, AppInfo.PersistentDataPath);
+        AutoplayLauncher.OpenFirstScene();
+        Assert.True(host.RunUntil(() => AppInfo.QuitRequested, 60 * 120), "the run did not end");
+        Assert.Equal("cleared", AutoplayLauncher.Outcome);
     }
 
     [Theory]

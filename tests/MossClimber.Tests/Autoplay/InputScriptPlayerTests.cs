@@ -11,19 +11,12 @@ namespace MossClimber.Tests.Autoplay;
 [Collection("Autoplay")]
 public sealed class InputScriptPlayerTests : IDisposable
 {
-    public InputScriptPlayerTests()
-    {
-        Engine.Reset();
-        Input.Backend = null;
-        AppInfo.ClearQuitRequest();
-    }
+    private readonly EngineContextScope _context = EngineContext.Enter();
 
     public void Dispose()
     {
         InputScriptPlayer.Uninstall();
-        Input.Backend = null;
-        AppInfo.ClearQuitRequest();
-        Engine.Reset();
+        _context.Dispose();
     }
 
     [Fact]

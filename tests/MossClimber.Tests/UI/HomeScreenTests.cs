@@ -250,7 +250,7 @@ public sealed class HomeScreenTests : IDisposable
     {
         Worlds(1);
         // As at a launch: the card comes up in the frame the home screen opens, before its first button takes the focus.
-        new Brambleway.Boot.AdInitJob().Run();
+        new Brambleway.Boot.AdInitJob(MossClimber.Content.Screens.HouseAdLayout.Build).Run();
         var ads = (HouseAds)Locator<AdsManager>.Instance!.Service!;
         HomeManager? home = null;
         Engine.Build(() => home = HomeLayout.Build());

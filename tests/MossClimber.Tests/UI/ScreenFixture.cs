@@ -1,6 +1,7 @@
 using System.Numerics;
 using _Game.Scripts.Data.ProfileData;
 using Brambleway.Scripts.UI;
+using MossClimber.Tests.Framework;
 using Quillon.Data;
 using Quillon.Event;
 using Quillon.Services;
@@ -18,19 +19,14 @@ namespace MossClimber.Tests.UI;
 /// </summary>
 internal sealed class ScreenFixture : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "mc-ui-" + Guid.NewGuid().ToString("N"));
-    private readonly string _oldData = AppInfo.PersistentDataPath;
+    private readonly DataScope _scope = new();
 
     public ScreenFixture(int seed = 1)
     {
-        Directory.CreateDirectory(_dir);
-        AppInfo.PersistentDataPath = _dir;
-        Settings.Reset();
         MossClimber.Tests.Service.Ads.FakeAdService.Uninstall();
         Toast.Reset();
         Host = new HeadlessHost(seed);
         Canvas.HeadlessScreenSize = new Vector2(1280, 720);
-        Canvas.SafeAreaOverride = null;
         Input.Backend = Keys;
         Store = new GameData();
         Store.LoadDefaultProfileData();
@@ -49,7 +45,10 @@ internal sealed class ScreenFixture : IDisposable
 
     public RecordingEvents Events { get; } = new();
 
-    public string DataFolder => _dir;
+    public string DataFolder => _scope.DataFolder;
+
+    /// <summary>How many logged lines contain <paramref name="fragment"/>.</summary>
+    public int LogCount(string fragment) => _scope.Count(fragment);
 
     public void Frames(int n) => Host.RunFrames(n);
 
@@ -78,24 +77,11 @@ internal sealed class ScreenFixture : IDisposable
 
     public void Dispose()
     {
-        Time.Scale = 1f;
-        Input.Backend = null;
         MossClimber.Tests.Service.Ads.FakeAdService.Uninstall();
         Toast.Reset();
         Locator<IGameEventManager>.Set(null);
         Locator<GameData>.Set(null);
-        GameData.instance = null;
-        Canvas.SafeAreaOverride = null;
-        Engine.Reset();
-        Settings.Reset();
-        AppInfo.PersistentDataPath = _oldData;
-        try
-        {
-            Directory.Delete(_dir, true);
-        }
-        catch (IOException)
-        {
-        }
+        _scope.Dispose();
     }
 
     /// <summary>The event bus as the screens see it, keeping every tracked event.</summary>

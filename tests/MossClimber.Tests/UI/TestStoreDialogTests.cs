@@ -16,7 +16,7 @@ public sealed class TestStoreDialogTests : IDisposable
 
     public TestStoreDialogTests()
     {
-        IAPController.CreateStore = () => new TestStore(new TestStoreDialogPrompt());
+        IAPController.CreateStore = () => new TestStore(new TestStoreDialogPrompt(TestStoreLayout.Build));
         Engine.Build(() => new SceneObject(IAPController.OBJECT_NAME).AddComponent<IAPController>());
         _f.Frames(1);
     }
@@ -38,6 +38,29 @@ public sealed class TestStoreDialogTests : IDisposable
         else iap.Purchase1000Coin();
         _f.Frames(2);
         return Assert.IsType<TestStoreDialog>(TestStoreDialog.Current);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_plain_prompt_asks_with_the_composed_layout_and_without_one_cancels(bool composed)
+    {
+        var old = TestStoreDialogPrompt.Layout;
+        TestStoreDialogPrompt.Layout = composed ? TestStoreLayout.Build : null;
+        try
+        {
+            bool? answer = null;
+            new TestStoreDialogPrompt().Ask(new Product("1000 Coins", "0.99", false), a => answer = a);
+            _f.Frames(1);
+
+            Assert.Equal(composed, TestStoreDialog.Current is { IsDestroyed: false });
+            Assert.Equal(composed ? null : false, answer);
+            Assert.Equal(composed ? 0 : 1, _f.LogCount("no dialog to confirm 1000 Coins"));
+        }
+        finally
+        {
+            TestStoreDialogPrompt.Layout = old;
+        }
     }
 
     [Theory]

@@ -1,8 +1,12 @@
+using System.Numerics;
 using Tessera.Core;
+using Tessera.Diagnostics;
 using Tessera.Graphics;
 using Tessera.Hosting;
 using Tessera.Input;
+using Tessera.Physics;
 using Tessera.Platform;
+using Tessera.Tweening;
 using Tessera.Tests.Platform;
 
 namespace Tessera.Tests.Core;
@@ -30,7 +34,48 @@ public sealed class EngineContextTests : IDisposable
         { "a full-screen switch", () => Display.SetFullScreen(true), () => Display.IsFullScreen },
         { "a scaled clock", () => Time.Scale = 0.5f, () => Time.Scale != 1f },
         { "an object", () => new SceneObject("Left over"), () => SceneObject.Find("Left over") is not null },
+        { "a held key", HoldSpace, () => Tessera.Input.Input.GetKey(Key.Space) },
+        { "an input capture", () => InputCapture.Begin(), () => InputCapture.Active is not null },
+        { "a pause listener", () => Engine.ApplicationPauseChanged += Heard, () => Hears(() => Engine.SetApplicationPaused(!Engine.IsApplicationPaused)) },
+        { "a quit listener", () => AppInfo.Quitting += HeardQuit, () => Hears(AppInfo.Quit) },
+        { "queued main-thread work", () => MainThread.Post(static () => { }), () => MainThread.PendingCount > 0 },
+        { "the development view's shapes", DrawALine, () => DebugDraw.Enabled && DebugDraw.Count > 0 },
+        { "a camera", () => new SceneObject("Eye").AddComponent<Camera>(), () => Camera.Main is not null },
+        { "a collider", () => new SceneObject("Wall").AddComponent<BoxCollider>(), () => Tessera.Physics.Physics.OverlapPoint(Vector2.Zero) is not null },
+        { "a playing tween", () => Tweens.DelayedCall(60f, static () => { }), () => TweenSystem.Count > 0 },
+        { "a sorting layer table", () => SortingLayers.Set("Back", "Front"), () => SortingLayers.NameToValue("Front") == 1 },
+        { "counted work", () => new SceneObject("Counted"), () => EngineCounters.ObjectsMade > 0 },
+        { "a context-local value", () => Local.Value.Add(1), () => Local.Value.Count > 0 },
     };
+
+    private static readonly ContextLocal<List<int>> Local = new(static () => new List<int>());
+
+    private static bool _heard;
+
+    private static void Heard(bool paused) => _heard = true;
+
+    private static void HeardQuit() => _heard = true;
+
+    private static bool Hears(Action raise)
+    {
+        _heard = false;
+        raise();
+        return _heard;
+    }
+
+    private static void HoldSpace()
+    {
+        var keys = new ScriptedInputBackend();
+        keys.Press(Key.Space);
+        Tessera.Input.Input.Backend = keys;
+        new HeadlessHost(resetEngine: false).Step();
+    }
+
+    private static void DrawALine()
+    {
+        DebugDraw.Enabled = true;
+        DebugDraw.Line(Vector2.Zero, Vector2.One, Color.White);
+    }
 
     [Theory]
     [MemberData(nameof(LeftOvers))]
@@ -42,6 +87,52 @@ public sealed class EngineContextTests : IDisposable
         EngineContext.Reset();
 
         Assert.False(isThere(), what + " survived the reset");
+    }
+
+    [Theory]
+    [MemberData(nameof(LeftOvers))]
+    public void A_scope_runs_in_a_fresh_context_and_gives_the_callers_back(string what, Action leave, Func<bool> isThere)
+    {
+        leave();
+
+        using (EngineContext.Enter())
+        {
+            Assert.False(isThere(), what + " reached into the scope");
+            leave();
+        }
+
+        Assert.True(isThere(), what + " was lost by the scope");
+    }
+
+    [Fact]
+    public void A_reset_inside_a_scope_is_thrown_away_with_it()
+    {
+        Settings.SetInt("Level", 4);
+        var outer = EngineContext.Current;
+
+        using (EngineContext.Enter())
+        {
+            EngineContext.Reset();
+            Settings.SetInt("Level", 9);
+        }
+
+        Assert.Same(outer, EngineContext.Current);
+        Assert.Equal(4, Settings.GetInt("Level"));
+    }
+
+    [Fact]
+    public void Background_work_that_ends_after_a_reset_is_counted_where_it_began()
+    {
+        var old = MainThread.BeginBackgroundWork();
+        EngineContext.Reset();
+        var fresh = MainThread.BeginBackgroundWork();
+
+        old.EndBackgroundWork();
+
+        Assert.Equal(1, MainThread.BackgroundWorkCount);
+        Assert.False(MainThread.WaitForBackgroundWork(TimeSpan.Zero));
+        fresh.EndBackgroundWork();
+        Assert.True(MainThread.WaitForBackgroundWork(TimeSpan.Zero));
     }
 
     public static TheoryData<string, Action, Func<bool>> HostSetUp => new()

@@ -4,14 +4,15 @@ namespace Tessera.Tests.Core;
 
 public sealed class LayersTests : IDisposable
 {
+    private readonly EngineContextScope _context = EngineContext.Enter();
+
     public LayersTests()
     {
-        Layers.Reset();
         Layers.SetName(8, "Player");
         Layers.SetName(9, "Enemies");
     }
 
-    public void Dispose() => Layers.Reset();
+    public void Dispose() => _context.Dispose();
 
     public static TheoryData<string[], int> Masks => new()
     {

@@ -27,9 +27,6 @@ public sealed class DebugConsolePanelTests : IDisposable
     public void Dispose()
     {
         DebugConsolePanel.Uninstall();
-        InputCapture.Active?.EndNow();
-        DebugDraw.Reset();
-        Time.Scale = 1f;
         _scope.Dispose();
     }
 

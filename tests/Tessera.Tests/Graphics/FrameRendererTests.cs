@@ -10,16 +10,11 @@ namespace Tessera.Tests.Graphics;
 
 public sealed class FrameRendererTests : IDisposable
 {
+    private readonly EngineContextScope _context = EngineContext.Enter();
     private readonly HeadlessHost _host = new(1);
     private readonly RecordingRenderBackend _backend = new(1280, 720);
 
-    public void Dispose()
-    {
-        RenderBackends.Current = null;
-        Camera.ScreenViewport = null;
-        SortingLayers.Reset();
-        Engine.Headless = true;
-    }
+    public void Dispose() => _context.Dispose();
 
     private static Texture Tex(string name) => Texture.Solid(name, 16, 16, Color.White);
 

@@ -5,9 +5,11 @@ using Devices = Tessera.Input.Input;
 
 namespace Tessera.Tests.Input;
 
-/// <summary>A fresh engine reading a scripted device; the device is unplugged on dispose.</summary>
+/// <summary>A fresh engine context reading a scripted device; the caller's context comes back on dispose.</summary>
 public sealed class InputScope : IDisposable
 {
+    private readonly EngineContextScope _context = EngineContext.Enter();
+
     public InputScope()
     {
         Host = new HeadlessHost(3);
@@ -18,9 +20,5 @@ public sealed class InputScope : IDisposable
 
     public ScriptedInputBackend Device { get; } = new();
 
-    public void Dispose()
-    {
-        Devices.Backend = null;
-        Engine.Reset();
-    }
+    public void Dispose() => _context.Dispose();
 }

@@ -7,13 +7,14 @@ using Devices = Tessera.Input.Input;
 
 namespace Tessera.Tests.UI;
 
-/// <summary>A fresh engine with a scripted input device and a headless screen size; undone on dispose.</summary>
+/// <summary>A fresh engine context with a scripted input device and a headless screen size; the caller's comes back on dispose.</summary>
 public sealed class UiScene : IDisposable
 {
+    private readonly EngineContextScope _context = EngineContext.Enter();
+
     public UiScene(int screenWidth = 1280, int screenHeight = 720)
     {
         Host = new HeadlessHost(7);
-        RenderBackends.Current = null;
         Canvas.HeadlessScreenSize = new Vector2(screenWidth, screenHeight);
         Devices.Backend = Device;
     }
@@ -65,11 +66,5 @@ public sealed class UiScene : IDisposable
         Host.Step();
     }
 
-    public void Dispose()
-    {
-        Devices.Backend = null;
-        Canvas.HeadlessScreenSize = Canvas.DefaultReferenceResolution;
-        Canvas.SafeAreaOverride = null;
-        Engine.Reset();
-    }
+    public void Dispose() => _context.Dispose();
 }

@@ -47,7 +47,8 @@ public static class BootScene
         bootstrap.configName = CONFIG_NAME;
         bootstrap.config = new GameBootstrapConfig(
             new LoadBootstrapSceneJob { sceneName = SceneNames.HOME },
-            new InitLocalPushJob { localPushConfig = ReminderSettings.Create() });
+            new InitLocalPushJob { localPushConfig = ReminderSettings.Create() },
+            HouseAdLayout.Build);
         // The boot scene opens once per launch, so there is one store controller.
         new SceneObject(IAPController.OBJECT_NAME).AddComponent<IAPController>();
 

@@ -11,15 +11,34 @@ namespace Quillon.Job;
 /// </summary>
 public static partial class Runner
 {
-    public static Action? OnAppPause;
-    public static Action? OnAppResume;
-
-    private static CoroutineRunner? _coroutineRunner;
-    private static readonly List<Action> _mainThreadActionQueue = new();
-    private static readonly List<Action> _updateActionQueue = new();
-    private static readonly List<Action> _lateUpdateActionQueue = new();
+    // The host and its queues go with the engine context they were made in.
+    private static readonly ContextLocal<RunnerState> State = new(static () => new RunnerState());
     private static readonly object _lockCall = new();
     private static bool _resetHooked;
+
+    public static Action? OnAppPause
+    {
+        get => State.Value.OnAppPause;
+        set => State.Value.OnAppPause = value;
+    }
+
+    public static Action? OnAppResume
+    {
+        get => State.Value.OnAppResume;
+        set => State.Value.OnAppResume = value;
+    }
+
+    private static CoroutineRunner? HostRunner
+    {
+        get => State.Value.Host;
+        set => State.Value.Host = value;
+    }
+
+    private static List<Action> MainThreadActions => State.Value.MainThreadActions;
+
+    private static List<Action> UpdateActions => State.Value.UpdateActions;
+
+    private static List<Action> LateUpdateActions => State.Value.LateUpdateActions;
 
     /// <summary>
     /// Creates the host. The boot scene calls it before anything else; calling it again while the
@@ -36,7 +55,7 @@ public static partial class Runner
 
         var host = new SceneObject("_Runner");
         var runner = host.AddComponent<CoroutineRunner>();
-        _coroutineRunner = runner;
+        HostRunner = runner;
         runner.OnFrameUpdate += Update;
         runner.OnFrameLateUpdate += LateUpdate;
         runner.OnAppPause += AppPause;
@@ -48,13 +67,13 @@ public static partial class Runner
     public static RoutineHandle StartCoroutine(IEnumerator routine)
     {
         EnsureHost();
-        return _coroutineRunner!.StartRoutine(routine);
+        return HostRunner!.StartRoutine(routine);
     }
 
     public static void StopCoroutine(RoutineHandle? handle)
     {
         if (handle is null || !HasHost) return;
-        _coroutineRunner!.StopRoutine(handle);
+        HostRunner!.StopRoutine(handle);
     }
 
     /// <summary>Queues <paramref name="func"/> for the end of the current or next frame. Callable from any thread.</summary>
@@ -63,26 +82,26 @@ public static partial class Runner
         if (func is null) throw new ArgumentNullException(null, "Function can not be null");
         // Only the main thread may build the host; worker threads rely on it existing (thread jobs make sure).
         if (!HasHost && MainThread.IsMainThread) EnsureHost();
-        lock (_lockCall) _mainThreadActionQueue.Add(func);
+        lock (_lockCall) MainThreadActions.Add(func);
     }
 
     public static void ScheduleUpdate(Action action)
     {
         if (!CheckAction(action, nameof(ScheduleUpdate))) return;
         EnsureHost();
-        _updateActionQueue.Add(action);
+        UpdateActions.Add(action);
     }
 
-    public static void UnscheduleUpdate(Action action) => _updateActionQueue.Remove(action);
+    public static void UnscheduleUpdate(Action action) => UpdateActions.Remove(action);
 
     public static void ScheduleLateUpdate(Action action)
     {
         if (!CheckAction(action, nameof(ScheduleLateUpdate))) return;
         EnsureHost();
-        _lateUpdateActionQueue.Add(action);
+        LateUpdateActions.Add(action);
     }
 
-    public static void UnscheduleLateUpdate(Action action) => _lateUpdateActionQueue.Remove(action);
+    public static void UnscheduleLateUpdate(Action action) => LateUpdateActions.Remove(action);
 
     /// <summary>Runs <paramref name="action"/> once after <paramref name="seconds"/> of scaled time; at once (inside this call) for 0 or less.</summary>
     public static void RunAction(float seconds, Action? action) => StartCoroutine(WaitToRunAction(seconds, action));
@@ -92,11 +111,11 @@ public static partial class Runner
     {
         get
         {
-            lock (_lockCall) return _mainThreadActionQueue.Count;
+            lock (_lockCall) return MainThreadActions.Count;
         }
     }
 
-    private static bool HasHost => _coroutineRunner is not null && !_coroutineRunner.IsDestroyed;
+    private static bool HasHost => HostRunner is not null && !HostRunner.IsDestroyed;
 
     /// <summary>Builds the host if it is missing (first use, or the engine was reset), so routines and the drain always have one.</summary>
     internal static void EnsureHost()
@@ -107,10 +126,10 @@ public static partial class Runner
     /// <summary>The engine threw its world away: the host and everything queued for it went with it.</summary>
     internal static void ForgetHost()
     {
-        _coroutineRunner = null;
-        lock (_lockCall) _mainThreadActionQueue.Clear();
-        _updateActionQueue.Clear();
-        _lateUpdateActionQueue.Clear();
+        HostRunner = null;
+        lock (_lockCall) MainThreadActions.Clear();
+        UpdateActions.Clear();
+        LateUpdateActions.Clear();
         OnAppPause = null;
         OnAppResume = null;
     }
@@ -135,14 +154,14 @@ public static partial class Runner
         {
             lock (_lockCall)
             {
-                if (_mainThreadActionQueue.Count > 0)
+                if (MainThreadActions.Count > 0)
                 {
                     // Length read on every pass: an action may queue more from this thread.
-                    for (var i = 0; i < _mainThreadActionQueue.Count; i++)
+                    for (var i = 0; i < MainThreadActions.Count; i++)
                     {
                         try
                         {
-                            _mainThreadActionQueue[i]();
+                            MainThreadActions[i]();
                         }
                         catch (Exception e)
                         {
@@ -150,16 +169,16 @@ public static partial class Runner
                             Log.Exception(e, "[Job] Main-thread action failed");
                         }
                     }
-                    _mainThreadActionQueue.Clear();
+                    MainThreadActions.Clear();
                 }
             }
             yield return endOfFrame;
         }
     }
 
-    private static void Update() => RunAll(_updateActionQueue, "Update action failed");
+    private static void Update() => RunAll(UpdateActions, "Update action failed");
 
-    private static void LateUpdate() => RunAll(_lateUpdateActionQueue, "Late-update action failed");
+    private static void LateUpdate() => RunAll(LateUpdateActions, "Late-update action failed");
 
     private static void RunAll(List<Action> actions, string failure)
     {

@@ -131,38 +131,18 @@ public static class AutoplayLauncher
     }
 
     /// <summary>
-    /// Lets the bot find a run of the level, headless, and puts the engine back as it found it
-    /// (the search restarts the engine for every attempt). The level comes from the packaged bundle.
+    /// Lets the bot find a run of the level, headless; every attempt plays in a context of its own,
+    /// so the engine is left as it was found. The level comes from the packaged bundle.
     /// </summary>
     private static Replay? FindRun(int level, int seed, out string? error)
     {
         error = null;
         var text = PackagedLevelText(level, out error);
         if (text is null) return null;
-        var dataPath = AppInfo.PersistentDataPath;
-        var cachePath = AppInfo.TemporaryCachePath;
-        var headless = Engine.Headless;
-        var simulated = Time.SimulatedRealtime;
         BotResult result;
-        try
+        using (var workspace = new LevelWorkspace())
         {
-            using var workspace = new LevelWorkspace();
             result = new LevelBot(new LevelSessionOptions { Level = level, Seed = seed, LevelText = text, Workspace = workspace }).Play();
-        }
-        finally
-        {
-            Engine.Reset();
-            Engine.Headless = headless;
-            Time.SimulatedRealtime = simulated;
-            AppInfo.PersistentDataPath = dataPath;
-            AppInfo.TemporaryCachePath = cachePath;
-            Settings.Reset();
-            Assets.Clear();
-            Layers.Reset();
-            GameData.instance = null;
-            Tessera.Input.Input.Backend = null;
-            Rng.Seed(seed);
-            GameSetup.RegisterAll();
         }
         Log.Info("Autoplay: " + result);
         if (!result.Cleared)

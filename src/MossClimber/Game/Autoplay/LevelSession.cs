@@ -13,8 +13,9 @@ using Tessera.Platform;
 namespace Brambleway.Autoplay;
 
 /// <summary>
-/// One headless run of one level: a fresh engine with the fixed frame time and seed, the data
-/// store made the way the boot makes it, "CurrentLevel" set and the "Game" scene opened, with a
+/// One headless run of one level: a fresh engine context (the caller's comes back on
+/// <see cref="Dispose"/>, untouched) with the fixed frame time and seed, the data store made the
+/// way the boot makes it, "CurrentLevel" set and the "Game" scene opened, with a
 /// <see cref="ControlDriver"/> feeding the player from a tape. Tells what a player would see:
 /// cleared, dead, lost, where the player is, how many stars.
 /// </summary>
@@ -23,18 +24,20 @@ public sealed class LevelSession : IDisposable
     /// <summary>How long the level-clear panel takes to rate the level after the gate.</summary>
     public const float RATING_DELAY = 1.2f;
 
+    private readonly EngineContextScope _scope;
     private readonly LevelWorkspace? _ownWorkspace;
-    private readonly Func<NetworkReachability> _probe;
+    private readonly CallerSlots _caller;
     private bool _wasDead;
 
-    private LevelSession(LevelSessionOptions options, HeadlessHost host, ControlDriver driver, Player player, LevelWorkspace? ownWorkspace, Func<NetworkReachability> probe)
+    private LevelSession(LevelSessionOptions options, EngineContextScope scope, HeadlessHost host, ControlDriver driver, Player player, LevelWorkspace? ownWorkspace, CallerSlots caller)
     {
         Options = options;
+        _scope = scope;
         Host = host;
         Driver = driver;
         Player = player;
         _ownWorkspace = ownWorkspace;
-        _probe = probe;
+        _caller = caller;
         BestX = player.Transform.Position.X;
     }
 
@@ -88,19 +91,17 @@ public sealed class LevelSession : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         if (options.Level < 1) throw new ArgumentOutOfRangeException(nameof(options), "levels count from 1");
 
-        var host = new HeadlessHost(options.Seed, options.FrameTime);
+        // The engine's part of the caller's state stays in its context; the game's own slots the run sets are kept here.
+        var caller = CallerSlots.Take();
+        var scope = EngineContext.Enter();
         LevelWorkspace? own = null;
-        var probe = AppInfo.ReachabilityProbe;
-        var workspace = options.Workspace;
-        if (workspace is null) workspace = own = new LevelWorkspace();
         try
         {
+            var host = new HeadlessHost(options.Seed, options.FrameTime);
+            var workspace = options.Workspace;
+            if (workspace is null) workspace = own = new LevelWorkspace();
             if (options.LevelText is not null) workspace.PutLevel(options.Level, options.LevelText);
             workspace.Enter();
-            Time.Scale = 1f;
-            Assets.Clear();
-            Layers.Reset();
-            AppInfo.ClearQuitRequest();
             // Runs never reach a server: the level comes from the cache or the package.
             AppInfo.ReachabilityProbe = static () => NetworkReachability.NotReachable;
             Player.TEMP_CHARACTER = "";
@@ -108,27 +109,20 @@ public sealed class LevelSession : IDisposable
             options.AfterSetup?.Invoke();
             CreateDataStore();
             Input.Backend = new ScriptedInputBackend();
-
-            var before = LevelOpener.AddLevelReader;
             LevelOpener.AddLevelReader = options.BuildLevel;
-            try
-            {
-                LevelOpener.OpenLevel(options.Level);
-            }
-            finally
-            {
-                LevelOpener.AddLevelReader = before;
-            }
+            LevelOpener.OpenLevel(options.Level);
+            LevelOpener.AddLevelReader = caller.AddLevelReader;
             var player = SceneObject.FindWithTag("Player")?.GetComponent<Player>()
                 ?? throw new InvalidOperationException("The game scene has no player");
             // Seeded once the scene is open, exactly as a replay in the game is.
             Rng.Seed(options.Seed);
             var driver = AttachDriver(player);
-            return new LevelSession(options, host, driver, player, own, probe);
+            return new LevelSession(options, scope, host, driver, player, own, caller);
         }
         catch
         {
-            AppInfo.ReachabilityProbe = probe;
+            scope.Dispose();
+            caller.Restore();
             own?.Dispose();
             throw;
         }
@@ -188,10 +182,22 @@ public sealed class LevelSession : IDisposable
 
     public void Dispose()
     {
-        Input.Backend = null;
-        GameData.instance = null;
-        Time.Scale = 1f;
-        AppInfo.ReachabilityProbe = _probe;
+        _scope.Dispose();
+        _caller.Restore();
         _ownWorkspace?.Dispose();
+    }
+
+    /// <summary>The game's own globals a run sets (they are not the engine's, so no context holds them).</summary>
+    private readonly record struct CallerSlots(GameData? Store, GameData? Located, Action<SceneObject, UIManager>? AddLevelReader, string Character)
+    {
+        public static CallerSlots Take() => new(GameData.instance, Locator<GameData>.Instance, LevelOpener.AddLevelReader, Player.TEMP_CHARACTER);
+
+        public void Restore()
+        {
+            GameData.instance = Store;
+            Locator<GameData>.Set(Located);
+            LevelOpener.AddLevelReader = AddLevelReader;
+            Player.TEMP_CHARACTER = Character;
+        }
     }
 }

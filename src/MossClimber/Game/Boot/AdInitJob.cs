@@ -1,5 +1,4 @@
 using Brambleway.Scripts.Manager;
-using MossClimber.Content.Screens;
 using Quillon.Job;
 using Quillon.Services;
 using Tessera.Core;
@@ -9,11 +8,19 @@ namespace Brambleway.Boot;
 /// <summary>
 /// Brings up the advertisements: the "AdManager" object with the manager, the tracker and the
 /// desktop's house advertisements (with their canvas), kept for the whole run and published in
-/// the locator.
+/// the locator. The canvas's layout comes from the scene that composes the boot.
 /// </summary>
 public class AdInitJob : Job
 {
     public const string OBJECT_NAME = "AdManager";
+
+    private readonly Func<HouseAds, SceneObject> _buildCanvas;
+
+    public AdInitJob(Func<HouseAds, SceneObject> buildCanvas)
+    {
+        ArgumentNullException.ThrowIfNull(buildCanvas);
+        _buildCanvas = buildCanvas;
+    }
 
     protected override void Execute()
     {
@@ -21,7 +28,7 @@ public class AdInitJob : Job
         var service = obj.AddComponent<HouseAds>();
         service.enabled = HouseAdSettings.Enabled;
         service.instant = HouseAdSettings.Instant;
-        var canvas = HouseAdLayout.Build(service);
+        var canvas = _buildCanvas(service);
         var manager = obj.AddComponent<AdsManager>();
         manager.Service = service;
         obj.AddComponent<AdsTracker>();

@@ -2,6 +2,7 @@ using Quillon.Bootsrap;
 using Brambleway.Scripts.Manager;
 using Game;
 using Quillon.Job;
+using Tessera.Core;
 
 namespace Brambleway.Boot;
 
@@ -16,10 +17,14 @@ public class GameBootstrapConfig : BootstrapConfig
 
     private readonly InitLocalPushJob _initLocalPush;
 
-    public GameBootstrapConfig(LoadBootstrapSceneJob loadSplashSceneJob, InitLocalPushJob initLocalPush)
+    private readonly Func<HouseAds, SceneObject> _houseAdCanvas;
+
+    /// <param name="houseAdCanvas">Builds the house advertisements' canvas (the boot scene gives the layout).</param>
+    public GameBootstrapConfig(LoadBootstrapSceneJob loadSplashSceneJob, InitLocalPushJob initLocalPush, Func<HouseAds, SceneObject> houseAdCanvas)
     {
         _loadSplashSceneJob = loadSplashSceneJob ?? throw new ArgumentNullException(nameof(loadSplashSceneJob));
         _initLocalPush = initLocalPush ?? throw new ArgumentNullException(nameof(initLocalPush));
+        _houseAdCanvas = houseAdCanvas ?? throw new ArgumentNullException(nameof(houseAdCanvas));
     }
 
     public override Job CreateLoadingJob() => new SequenceGroupJob(
@@ -32,7 +37,7 @@ public class GameBootstrapConfig : BootstrapConfig
     private SequenceGroupJob CreateEssentialDataJobGroup() => new(
         CreateLoadGameDataJob(),
         new GameEventInitJob(),
-        new AdInitJob(),
+        new AdInitJob(_houseAdCanvas),
         new RemoteConfigInitJob(),
         new AnalyticInitJob());
 

@@ -26,7 +26,7 @@ public sealed class BootTreeTests : IDisposable
     }
 
     private static GameBootstrapConfig NewConfig() =>
-        new(new LoadBootstrapSceneJob { sceneName = FirstScene }, new InitLocalPushJob());
+        new(new LoadBootstrapSceneJob { sceneName = FirstScene }, new InitLocalPushJob(), MossClimber.Content.Screens.HouseAdLayout.Build);
 
     /// <summary>The tree as text: sequences as [..], the scene job with its scene, stand-ins by what they stand for.</summary>
     private static string Describe(Quillon.Job.Job? job)

@@ -1,4 +1,5 @@
 using MossClimber.Tests.Framework.Job;
+using MossClimber.Tests.Framework;
 using Quillon.Bootsrap;
 using Tessera.Platform;
 
@@ -6,25 +7,13 @@ namespace MossClimber.Tests.Framework.Boot;
 
 public sealed class BootstrapLoaderStateTests : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "moss-boot-" + Guid.NewGuid().ToString("N"));
-    private readonly string _oldPath = AppInfo.PersistentDataPath;
-    private readonly string _oldVersion = AppInfo.Version;
+    private readonly DataScope _scope = new();
     private readonly LogCapture _log = new();
-
-    public BootstrapLoaderStateTests()
-    {
-        Directory.CreateDirectory(_folder);
-        AppInfo.PersistentDataPath = _folder;
-        Settings.Reset();
-    }
 
     public void Dispose()
     {
         _log.Dispose();
-        AppInfo.PersistentDataPath = _oldPath;
-        AppInfo.Version = _oldVersion;
-        Settings.Reset();
-        Directory.Delete(_folder, recursive: true);
+        _scope.Dispose();
     }
 
     [Theory]

@@ -4,6 +4,7 @@ using Brambleway.Scripts.Character;
 using Brambleway.Scripts.Manager;
 using MossClimber.Content.GameScene;
 using MossClimber.Tests.Character;
+using MossClimber.Tests.Framework;
 using Quillon.Data;
 using Tessera.Core;
 using Tessera.Graphics;
@@ -18,16 +19,10 @@ namespace MossClimber.Tests.Level.Flow;
 /// </summary>
 internal sealed class FlowLevel : IDisposable
 {
-    private readonly string _dataDir;
-    private readonly string _oldDataDir = AppInfo.PersistentDataPath;
+    private readonly DataScope _scope = new();
 
     public FlowLevel(int lives = 0, float orthographicSize = Tessera.Graphics.Camera.DEFAULT_ORTHOGRAPHIC_SIZE, Vector2? cameraAt = null, float frameTime = 1f / 60f, Action<TestLevel>? geometry = null, string character = "Cat")
     {
-        _dataDir = Path.Combine(Path.GetTempPath(), "mc-flow-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_dataDir);
-        AppInfo.PersistentDataPath = _dataDir;
-        Settings.Reset();
-        Assets.Clear();
         // No advertisement is ready here, whatever an earlier test plugged in.
         MossClimber.Tests.Service.Ads.FakeAdService.Uninstall();
         CharacterSkins.Register(null);
@@ -97,16 +92,6 @@ internal sealed class FlowLevel : IDisposable
     public void Dispose()
     {
         MossClimber.Tests.Service.Ads.FakeAdService.Uninstall();
-        GameData.instance = null;
-        Settings.Reset();
-        AppInfo.PersistentDataPath = _oldDataDir;
-        Time.Scale = 1f;
-        try
-        {
-            Directory.Delete(_dataDir, true);
-        }
-        catch (IOException)
-        {
-        }
+        _scope.Dispose();
     }
 }

@@ -7,6 +7,7 @@ using Brambleway.Scripts.Objects;
 using MossClimber.Content.Assets;
 using MossClimber.Content.GameScene;
 using MossClimber.Tests.Character;
+using MossClimber.Tests.Framework;
 using Quillon.Data;
 using Tessera.Core;
 using Tessera.Hosting;
@@ -19,20 +20,13 @@ namespace MossClimber.Tests.Level.Flow;
 /// <summary>The "Game" scene as built for play: its objects, the player template and the controls.</summary>
 public class GameSceneTests : IDisposable
 {
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "mc-scene-" + Guid.NewGuid().ToString("N"));
-    private readonly string _oldDataDir = AppInfo.PersistentDataPath;
+    private readonly DataScope _scope = new();
     private readonly HeadlessHost _host;
     private readonly ScriptedInputBackend _keys = new();
 
     public GameSceneTests()
     {
         _host = new HeadlessHost();
-        Directory.CreateDirectory(_dataDir);
-        AppInfo.PersistentDataPath = _dataDir;
-        Settings.Reset();
-        Assets.Clear();
-        RunSummary.Clear();
-        Layers.Reset();
         Layers.SetName(8, "Platforms");
         GameData.instance = new GameData();
         GameData.instance.LoadDefaultProfileData();
@@ -50,20 +44,8 @@ public class GameSceneTests : IDisposable
 
     public void Dispose()
     {
-        Input.Backend = null;
         LevelOpener.AddLevelReader = null;
-        GameData.instance = null;
-        Settings.Reset();
-        AppInfo.PersistentDataPath = _oldDataDir;
-        RunSummary.Clear();
-        Time.Scale = 1f;
-        try
-        {
-            Directory.Delete(_dataDir, true);
-        }
-        catch (IOException)
-        {
-        }
+        _scope.Dispose();
     }
 
     private Player Open(int level = 4)

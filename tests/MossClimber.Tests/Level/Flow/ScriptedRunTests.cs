@@ -7,6 +7,7 @@ using Brambleway.Scripts.Manager;
 using Brambleway.Scripts.Objects;
 using MossClimber.Content.GameScene;
 using MossClimber.Tests.Character;
+using MossClimber.Tests.Framework;
 using Quillon.Data;
 using Tessera.Core;
 using Tessera.Hosting;
@@ -25,50 +26,27 @@ namespace MossClimber.Tests.Level.Flow;
 public class ScriptedRunTests : IDisposable
 {
     private readonly ITestOutputHelper _output;
-    private readonly string _dataDir;
-    private readonly string _oldDataDir = AppInfo.PersistentDataPath;
-    private readonly MemoryLogSink _log = new();
+    private readonly DataScope _scope = new();
     private HeadlessHost _host = null!;
     private ScriptedInputBackend _keys = null!;
 
     public ScriptedRunTests(ITestOutputHelper output)
     {
         _output = output;
-        _dataDir = Path.Combine(Path.GetTempPath(), "mc-run-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_dataDir);
-        Log.AddSink(_log);
     }
 
     public void Dispose()
     {
-        Log.RemoveSink(_log);
-        Input.Backend = null;
         LevelOpener.AddLevelReader = null;
-        GameData.instance = null;
-        Settings.Reset();
-        AppInfo.PersistentDataPath = _oldDataDir;
-        RunSummary.Clear();
-        Time.Scale = 1f;
-        try
-        {
-            Directory.Delete(_dataDir, true);
-        }
-        catch (IOException)
-        {
-        }
+        _scope.Dispose();
     }
 
     private void Boot(float frameTime)
     {
         _host = new HeadlessHost(frameTime: frameTime);
-        Layers.Reset();
         Layers.SetName(8, "Platforms");
         Layers.SetName(9, "Player");
         Layers.SetName(12, "Enemies");
-        AppInfo.PersistentDataPath = _dataDir;
-        Settings.Reset();
-        Assets.Clear();
-        RunSummary.Clear();
         GameData.instance = new GameData();
         GameData.instance.LoadDefaultProfileData();
         GameData.instance.GetProfileData<PlayerData>().life = 1;

@@ -1,5 +1,6 @@
 using Brambleway.Scripts.Manager;
 using LevelTool.Serving;
+using MossClimber.Tests.Framework;
 using Tessera.Core;
 using Tessera.Platform;
 
@@ -8,20 +9,16 @@ namespace MossClimber.Tests.Level.Loading;
 /// <summary>Downloads against the level tool's static server on 127.0.0.1, with real cache files.</summary>
 public sealed class DownloadManagerTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "moss-dl-" + Guid.NewGuid().ToString("N"));
+    private readonly DataScope _scope = new();
     private readonly string _served;
     private readonly StaticFileServer _server;
-    private readonly string _oldData = AppInfo.PersistentDataPath;
-    private readonly string _oldCache = AppInfo.TemporaryCachePath;
     private readonly string _oldBase = StorageServer.BaseUrl;
 
     public DownloadManagerTests()
     {
-        _served = Path.Combine(_root, "served");
+        _served = Path.Combine(_scope.Root, "served");
         Directory.CreateDirectory(Path.Combine(_served, "moss_climber", "level"));
         Directory.CreateDirectory(Path.Combine(_served, "moss_climber", "1.0.0", "android"));
-        AppInfo.PersistentDataPath = Path.Combine(_root, "data");
-        AppInfo.TemporaryCachePath = Path.Combine(_root, "cache");
         Http.ClearCache();
         _server = new StaticFileServer(_served, 0);
         _server.Start();
@@ -32,15 +29,7 @@ public sealed class DownloadManagerTests : IDisposable
     {
         _server.Dispose();
         StorageServer.BaseUrl = _oldBase;
-        AppInfo.PersistentDataPath = _oldData;
-        AppInfo.TemporaryCachePath = _oldCache;
-        try
-        {
-            Directory.Delete(_root, true);
-        }
-        catch (IOException)
-        {
-        }
+        _scope.Dispose();
     }
 
     private void Serve(string relative, byte[] bytes) => File.WriteAllBytes(Path.Combine(_served, "moss_climber", relative), bytes);

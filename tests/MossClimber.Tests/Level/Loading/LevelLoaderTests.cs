@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brambleway.Scripts.Manager;
+using MossClimber.Tests.Framework;
 using Tessera.Core;
 using Tessera.Hosting;
 using Tessera.Platform;
@@ -9,29 +10,17 @@ namespace MossClimber.Tests.Level.Loading;
 /// <summary>The level loader in a small game scene: tile sets from the asset catalogue, bundles on disk.</summary>
 public sealed class LevelLoaderTests : IDisposable
 {
-    private readonly string _root = Path.Combine(Path.GetTempPath(), "moss-loader-" + Guid.NewGuid().ToString("N"));
-    private readonly string _oldData = AppInfo.PersistentDataPath;
-    private readonly string _oldCache = AppInfo.TemporaryCachePath;
-    private readonly string _oldAppData = AppInfo.DataPath;
-    private readonly string _oldPackaged = AppInfo.StreamingAssetsPath;
-    private readonly string _oldPlatform = AppInfo.Platform;
+    private readonly DataScope _scope = new();
     private readonly string _oldBase = StorageServer.BaseUrl;
-    private readonly Func<NetworkReachability> _oldProbe = AppInfo.ReachabilityProbe;
-    private readonly MemoryLogSink _log = new();
     private readonly List<string> _tileSetsAsked = new();
 
     public LevelLoaderTests()
     {
-        AppInfo.PersistentDataPath = Path.Combine(_root, "data");
-        AppInfo.TemporaryCachePath = Path.Combine(_root, "cache");
-        AppInfo.DataPath = Path.Combine(_root, "app");
+        AppInfo.DataPath = Path.Combine(_scope.Root, "app");
         AppInfo.StreamingAssetsPath = Path.Combine(AppInfo.DataPath, "PackagedAssets");
         AppInfo.Platform = "LinuxPlayer";
         AppInfo.ReachabilityProbe = () => NetworkReachability.NotReachable;
         Directory.CreateDirectory(Path.Combine(AppInfo.DataPath, "PackagedAssets"));
-        Settings.Reset();
-        Assets.Clear();
-        Log.AddSink(_log);
         for (var w = 1; w <= 5; w++)
         {
             var key = "WorldTile" + w;
@@ -45,23 +34,8 @@ public sealed class LevelLoaderTests : IDisposable
 
     public void Dispose()
     {
-        Log.RemoveSink(_log);
-        Assets.Clear();
-        Settings.Reset();
-        AppInfo.PersistentDataPath = _oldData;
-        AppInfo.TemporaryCachePath = _oldCache;
-        AppInfo.DataPath = _oldAppData;
-        AppInfo.StreamingAssetsPath = _oldPackaged;
-        AppInfo.Platform = _oldPlatform;
-        AppInfo.ReachabilityProbe = _oldProbe;
         StorageServer.BaseUrl = _oldBase;
-        try
-        {
-            Directory.Delete(_root, true);
-        }
-        catch (IOException)
-        {
-        }
+        _scope.Dispose();
     }
 
     /// <summary>A tile set whose entry i builds an object named "t{i + 1}".</summary>
@@ -118,8 +92,8 @@ public sealed class LevelLoaderTests : IDisposable
         Assert.Equal(new[] { tileSet }, _tileSetsAsked);
         Assert.Equal(current, loader.currentLevel);
         Assert.Equal(new[] { "t5" }, Built(loader).Select(o => o.Name));
-        Assert.True(_log.Contains("Can not load level from Local"));
-        Assert.True(_log.Contains(": read from the packaged bundle"));
+        Assert.True(_scope.LogLines.Contains("Can not load level from Local"));
+        Assert.True(_scope.LogLines.Contains(": read from the packaged bundle"));
         Assert.False(ui.IsErrorShown);
     }
 
@@ -202,7 +176,7 @@ public sealed class LevelLoaderTests : IDisposable
         var (host, loader, _) = Open(1);
         Pump(host, () => loader.loadLevelDone);
         Assert.Equal(new[] { "t8" }, Built(loader).Select(o => o.Name));
-        Assert.True(_log.Contains("Level 1: read from the level cache"));
+        Assert.True(_scope.LogLines.Contains("Level 1: read from the level cache"));
 
         File.WriteAllText(Path.Combine(DownloadManager.CacheFolder, "LevelBundle1.zip"), "this is not a zip");
         var (host2, loader2, ui2) = Open(1);
@@ -221,7 +195,7 @@ public sealed class LevelLoaderTests : IDisposable
         Pump(host, () => loader.loadLevelDone);
         Assert.Equal(new[] { "t9" }, Built(loader).Select(o => o.Name));
         Assert.False(ui.IsErrorShown);
-        Assert.True(_log.Contains("Level 2: the cached bundle is unusable (holds no level 2)"));
+        Assert.True(_scope.LogLines.Contains("Level 2: the cached bundle is unusable (holds no level 2)"));
     }
 
     [Fact]
@@ -234,8 +208,8 @@ public sealed class LevelLoaderTests : IDisposable
         Pump(host, () => loader.LevelBuilt || ui.IsErrorShown);
         Assert.False(ui.IsErrorShown);
         Assert.Equal(new[] { "t7" }, Built(loader).Select(o => o.Name));
-        Assert.True(_log.Contains("Can not load level from server"));
-        Assert.True(_log.Contains("Level 1: read from the packaged bundle"));
+        Assert.True(_scope.LogLines.Contains("Can not load level from server"));
+        Assert.True(_scope.LogLines.Contains("Level 1: read from the packaged bundle"));
     }
 
     /// <summary>Sets up one way for the level to fail: a broken bundle, level text or tile set.</summary>
@@ -305,7 +279,7 @@ public sealed class LevelLoaderTests : IDisposable
         Pump(host, () => ui.IsErrorShown);
         host.RunFrames(70); // past the second a build would wait, so any later line shows too
 
-        var errors = _log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).ToList();
+        var errors = _scope.LogLines.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message).ToList();
         Assert.Single(errors, "Can not load level from Local");
         var own = Assert.Single(errors, e => e != "Can not load level from Local");
         Assert.StartsWith(expectedLine, own);
@@ -339,7 +313,7 @@ public sealed class LevelLoaderTests : IDisposable
         Assert.False(ui.IsErrorShown, what);
         Assert.Equal(new[] { "t7" }, Built(loader).Select(o => o.Name));
         Assert.False(File.Exists(cacheFile), what);
-        Assert.True(_log.Contains("Level 1: read from the packaged bundle"));
+        Assert.True(_scope.LogLines.Contains("Level 1: read from the packaged bundle"));
     }
 
     public static TheoryData<string, byte[], bool> BrokenServerAnswers => new()
@@ -354,7 +328,7 @@ public sealed class LevelLoaderTests : IDisposable
     public void A_server_that_answers_without_a_usable_level_falls_back_to_the_packaged_bundle(string what, byte[] answer, bool cached)
     {
         Package(1, ("Level1.tmx", OneRow(7)));
-        var served = Path.Combine(_root, "served");
+        var served = Path.Combine(_scope.Root, "served");
         Directory.CreateDirectory(Path.Combine(served, "moss_climber", "level"));
         File.WriteAllBytes(Path.Combine(served, "moss_climber", "level", "LevelBundle1.zip"), answer);
         using var server = new LevelTool.Serving.StaticFileServer(served, 0);

@@ -17,8 +17,6 @@ public sealed class UpdateBundleLevelJobTests : IDisposable
     private readonly DataScope _data = new();
     private readonly string _served;
     private readonly string _oldBase = StorageServer.BaseUrl;
-    private readonly string _oldAppData = AppInfo.DataPath;
-    private readonly Func<NetworkReachability> _oldProbe = AppInfo.ReachabilityProbe;
 
     public UpdateBundleLevelJobTests()
     {
@@ -30,9 +28,6 @@ public sealed class UpdateBundleLevelJobTests : IDisposable
     public void Dispose()
     {
         StorageServer.BaseUrl = _oldBase;
-        AppInfo.DataPath = _oldAppData;
-        AppInfo.ReachabilityProbe = _oldProbe;
-        Assets.Clear();
         _data.Dispose();
     }
 

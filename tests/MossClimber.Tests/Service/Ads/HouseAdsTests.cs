@@ -28,7 +28,7 @@ public sealed class HouseAdsTests : IDisposable
 
     private (AdsManager Manager, HouseAds Ads) Boot()
     {
-        new AdInitJob().Run();
+        new AdInitJob(MossClimber.Content.Screens.HouseAdLayout.Build).Run();
         var manager = Locator<AdsManager>.Instance!;
         Assert.Same(manager.Service, Locator<IAdsRemovedFlag>.Instance);
         Assert.Equal(AdInitJob.OBJECT_NAME, manager.SceneObject.Name);

@@ -1,5 +1,6 @@
 using Brambleway;
 using Brambleway.Scripts.Manager;
+using MossClimber.Tests.Framework;
 using Tessera.Audio;
 using Tessera.Core;
 using Tessera.Hosting;
@@ -9,21 +10,9 @@ namespace MossClimber.Tests.Service.Audio;
 
 public sealed class AudioManagerTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "moss-audio-" + Guid.NewGuid().ToString("N"));
-    private readonly string _oldData = AppInfo.PersistentDataPath;
+    private readonly DataScope _scope = new();
 
-    public AudioManagerTests()
-    {
-        AppInfo.PersistentDataPath = _dir;
-        Settings.Reset();
-    }
-
-    public void Dispose()
-    {
-        Settings.Reset();
-        AppInfo.PersistentDataPath = _oldData;
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
-    }
+    public void Dispose() => _scope.Dispose();
 
     private static AudioClip Tone(string name, float seconds = 0.2f) => new(name, new float[(int)(44100 * seconds)]);
 

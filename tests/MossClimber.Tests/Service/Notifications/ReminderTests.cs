@@ -145,7 +145,7 @@ public sealed class ReminderTests : IDisposable
         Locator<LocalNotificationManager>.Set(null);
         try
         {
-            new AdInitJob().Run();
+            new AdInitJob(MossClimber.Content.Screens.HouseAdLayout.Build).Run();
             var ads = (HouseAds)Locator<AdsManager>.Instance!.Service!;
             ads.ShowInterstitial("interstitial_main_menu");
             new SceneObject("ReminderToast").AddComponent<ReminderToast>();

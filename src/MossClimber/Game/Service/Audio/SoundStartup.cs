@@ -50,7 +50,7 @@ public sealed class SoundStartup : Component
             SceneObject.Destroy(SceneObject);
             return;
         }
-        MainThread.BeginBackgroundWork();
+        var queue = MainThread.BeginBackgroundWork();
         _load = Task.Run(() =>
         {
             try
@@ -59,7 +59,7 @@ public sealed class SoundStartup : Component
             }
             finally
             {
-                MainThread.EndBackgroundWork();
+                queue.EndBackgroundWork();
             }
         });
     }
