@@ -330,8 +330,8 @@ COURSE = {
       | pit2 9 pf pf | tiers F skel4 skel2 | trail flower | run 12 skel1"""),
  98: ("the last stair", """run 12 skel4 skel1 | hall 22 saw chain saw | fire 9 pf | walls skel4 skel2 | climb 8 skel3
       | spiders 20 4 | fire 9 crumble | hall 20 chain chain | tiers ? skel4 skel4 | trail star | run 12 skel2"""),
- 99: ("the finale: the castle's worst, then its master", """hall 18 saw | fire 7 ph | trail star | walls skel3 skel1
-      | hall 20 chain saw | walls skel4 skel2 | hall 16 saw saw"""),
+ 99: ("the finale: the castle's worst, then its master", """run 12 skel1 | hall 18 saw | fire 7 ph | trail star | walls skel3 skel1
+      | hall 20 chain saw | walls skel4 skel2 | hall 20 saw saw"""),
 }
 
 BOSSES = {70, 80, 90, 99}

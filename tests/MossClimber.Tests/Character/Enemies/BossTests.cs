@@ -255,6 +255,16 @@ public class BossTests
         Assert.Equal(growth.MinFireRate, thrower.FireRate);
     }
 
+    /// <summary>The knight grows a step every ten levels past 50, and the finale counts as the hundredth.</summary>
+    [Theory]
+    [InlineData(40, 0)]
+    [InlineData(59, 0)]
+    [InlineData(60, 1)]
+    [InlineData(90, 4)]
+    [InlineData(98, 4)]
+    [InlineData(99, 5)]
+    public void The_knight_grows_with_the_level(int level, int steps) => Assert.Equal(steps, new BossGrowth().StepsAt(level));
+
     [Theory]
     [InlineData(10, true)]
     [InlineData(20, true)]
