@@ -133,7 +133,8 @@ public class BossTests
     [InlineData(50, 1.5f, 7f, 3.5f, 2.5f)]
     [InlineData(60, 1.7f, 7.5f, 3.2f, 2.25f)]
     [InlineData(80, 2.1f, 8.5f, 2.6f, 1.75f)]
-    [InlineData(99, 2.3f, 9f, 2.3f, 1.5f)]
+    [InlineData(98, 2.3f, 9f, 2.3f, 1.5f)]
+    [InlineData(99, 2.5f, 9.5f, 2f, 1.25f)]    // the finale grows as a hundredth level would
     public void The_knight_grows_with_the_level_it_returns_on(int levelNumber, float walkSpeed, float chargeSpeed, float moveEvery, float fireRate)
     {
         using var level = Playing();
@@ -254,16 +255,6 @@ public class BossTests
         Assert.Equal(growth.MinMoveEvery, pattern.MoveEvery);
         Assert.Equal(growth.MinFireRate, thrower.FireRate);
     }
-
-    /// <summary>The knight grows a step every ten levels past 50, and the finale counts as the hundredth.</summary>
-    [Theory]
-    [InlineData(40, 0)]
-    [InlineData(59, 0)]
-    [InlineData(60, 1)]
-    [InlineData(90, 4)]
-    [InlineData(98, 4)]
-    [InlineData(99, 5)]
-    public void The_knight_grows_with_the_level(int level, int steps) => Assert.Equal(steps, new BossGrowth().StepsAt(level));
 
     [Theory]
     [InlineData(10, true)]
