@@ -294,8 +294,7 @@ COURSE = {
       | climb 8 crab | pit2 9 pv pf | trail star | run 12 crab"""),
  79: ("the deep end", """run 12 crab beetle | low 20 crab crab crab | pool 14 3 fish octo | over 5 | fishpit 9 ffish
       | tiers F crab crab | pit2 9 pz pf | climb 8 crab | pool 14 3 octo fish | trail mush | run 12 crab"""),
- 80: ("the cave boss returns", """run 12 crab | low 18 crab | pool 12 3 fish octo | tiers M crab | fishpit 8 | climb 7
-      | over 4 | trail flower | run 10"""),
+ 80: ("the cave boss returns", """run 12 crab | low 18 crab | pool 12 3 fish octo | fishpit 8 | over 4 | trail flower | run 10"""),
  # ---- world 5: the castle. Halls of saws and chains, fire pits crossed on lifts.
  81: ("the castle gate", """run 12 skel1 | hall 16 saw | walls skel1 | tiers ? skel1 | fire 5 ph | run 12 skel1
       | trail mush | hall 16 chain | run 12"""),
@@ -331,12 +330,28 @@ COURSE = {
       | pit2 9 pf pf | tiers F skel4 skel2 | trail flower | run 12 skel1"""),
  98: ("the last stair", """run 12 skel4 skel1 | hall 22 saw chain saw | fire 9 pf | walls skel4 skel2 | climb 8 skel3
       | spiders 20 4 | fire 9 crumble | hall 20 chain chain | tiers ? skel4 skel4 | trail star | run 12 skel2"""),
- 99: ("the finale: the whole castle, then its master", """run 12 skel1 | hall 18 saw | fire 7 ph | walls skel3 skel1 | tiers M skel2
-      | hall 20 chain saw | spiders 18 3 | fire 8 pz | climb 8 | walls skel4 skel2 | hall 20 saw saw
-      | fire 8 crumble | tiers F skel4 skel3 | trail star | run 12 skel2"""),
+ 99: ("the finale: the castle's worst, then its master", """run 12 skel1 | hall 18 saw | fire 7 ph | trail star | walls skel3 skel1
+      | hall 20 chain saw | walls skel4 skel2 | hall 20 saw saw"""),
 }
 
 BOSSES = {70, 80, 90, 99}
+
+# The boss arenas: (width, how far from its right wall the boss waits). A boss level is a fight:
+# the arena is sunk below the course and shut by a wall no jump clears, with the gate behind it,
+# so only beating the boss (which clears the level) ends it.
+ARENA = {70: (12, 5), 80: (12, 5), 90: (14, 6), 99: (16, 7)}
+WALL = 13            # ground rows of the arena's far wall: up to y = 11, under the cave's roof
+
+def arena(L, n):
+    width, back = ARENA[n]
+    L.flat(4, h=max(L.h(), 4), deco=False)
+    if L.x - L.last_check > 12: L.check()    # a fight lost starts again at its door
+    x0 = L.x
+    L.flat(width, h=2, deco=False)
+    L.put(x0 + width - back, L.surface(x0 + width - back), 'boss')
+    L.flat(3, h=WALL, deco=False)
+    L.flat(2, h=3, deco=False)
+    finish(L)
 
 def rank(gid):
     # who keeps a cell two pieces want: markers and enemies, then platforms, blocks, terrain, water, coins
@@ -361,18 +376,26 @@ def settle(L):
 
 import random
 
+# Which draw of its second act and landing guards each level lays out (0 when not listed). The
+# bot's attempts swing widely between draws of the same plan; the draw is picked so the attempts
+# follow the world's curve, the plan itself (pieces, enemies, hazards) sets how hard it is.
+LAYOUT = {62: 2, 63: 2, 64: 4, 65: 2, 66: 2, 67: 3, 68: 2, 69: 7, 72: 1, 73: 7, 74: 6, 75: 1,
+          76: 2, 77: 4, 78: 2, 79: 2, 81: 1, 82: 3, 83: 2, 85: 2, 86: 1, 87: 3, 88: 4, 89: 3,
+          94: 1, 95: 2, 96: 2, 97: 2, 98: 1}
+
 def difficulty(n):
-    """0 at the first level of world 4, rising to 1 at the finale; the level after a boss drops back."""
-    t = (n - 61) / 38
+    """How hard a level's second act is: the cave climbs from a quarter to three quarters, the castle
+    from one half to 1 at the finale; the level after a boss drops back."""
+    t = 0.25 + 0.5 * (n - 61) / 19 if n <= 80 else (n - 61) / 38
     if n - 1 in BOSSES: t -= 0.25
     return max(0.0, t)
 
 def act2(n):
     """The second act: more of the world's own pieces, more of them and nastier as the levels go on."""
     t = difficulty(n)
-    r = random.Random(n * 7919)
+    r = random.Random(n * 7919 + 104729 * LAYOUT.get(n, 0))
     world = (n - 1) // 20 + 1
-    crowd = 2
+    crowd = 2 + (1 if world == 4 and t >= 0.4 else 0)
     e = lambda k: ' '.join(r.choice(k) for _ in range(crowd + int(1.5 * r.random() + 2.5 * t)))
     if world == 4:
         walkers = ['crab', 'beetle', 'snail', 'frog', 'crab'] + (['hedgehog'] if t > 0.3 else [])
@@ -381,6 +404,7 @@ def act2(n):
             lambda: f"low {16 + int(6 * t)} {e(walkers)}",
             lambda: f"pool {10 + int(4 * t)} {2 + int(r.random() + t)} {e(['fish', 'octo'])}",
             lambda: f"fishpit {6 + int(4 * t)} {e(['fish', 'ffish', 'octo'])}",
+            lambda: f"fishpit {7 + int(3 * t)} fish {e(['fish', 'ffish'])}",
             lambda: f"over {3 + int(2.5 * t)}",
             lambda: f"pit2 {7 + int(3 * t)} {r.choice(['ph', 'pv', 'pf'])} {r.choice(['ph', 'pf', 'pz'])}",
             lambda: f"run 14 {e(flyers)}",
@@ -397,7 +421,9 @@ def act2(n):
             lambda: f"run 14 {e(walkers)}",
             lambda: f"pit2 {8 + int(2 * t)} {r.choice(['ph', 'pf'])} {r.choice(['pf', 'crumble', 'pz'])}",
         ]
-    count = 3 if n == 99 else 4 + int(5 * t)
+    if n in BOSSES: count = 0                         # the fight is the boss level's second act
+    elif world == 4: count = 4 + int(5 * t)
+    else: count = 4 + int(5 * t)
     picks = []
     while len(picks) < count:
         f = r.choice(pool)
@@ -408,10 +434,11 @@ def act2(n):
 def build(n):
     world = (n - 1) // 20 + 1
     idea, course = COURSE[n]
-    if n not in (71, 91): course += ' | ' + act2(n)
-    GUARDS['chance'] = 0 if n in (71, 91) else (0.4 if world == 4 else 0.25) + 0.6 * difficulty(n)
+    second = '' if n in (71, 91) else act2(n)
+    if second: course += ' | ' + second
+    GUARDS['chance'] = 0 if n in (71, 91) else (0.45 if world == 4 else 0.35) + 0.6 * difficulty(n)
     GUARDS['kinds'] = ('crab', 'beetle', 'frog', 'vbird') if world == 4 else ('skel1', 'skel3', 'skel4')
-    GUARDS['rng'] = random.Random(n)
+    GUARDS['rng'] = random.Random(n + 1009 * LAYOUT.get(n, 0))
     L = begin(n, 12)
     L.coinrow(-8, 1, 6)                       # coins right at the start: the magnet goes here
     since = 0
@@ -421,15 +448,8 @@ def build(n):
             L.flat(4).check()
             since = 0
     if since > 12: L.flat(4).check()
-    if n == 99:
-        # the finale's arena is wider: the hardest fight needs room to dodge
-        L.flat(4, deco=False)
-        if L.x - L.last_check > 12: L.check()
-        L.flat(32, deco=False)
-        L.put(L.x - 8, L.surface(L.x - 8), 'boss')
-        finish(L)
-    else:
-        finish(L, boss=n in BOSSES)
+    if n in BOSSES: arena(L, n)
+    else: finish(L)
     if world == 4: roof(L, 0, len(L.ground))
     settle(L)
     return L

@@ -47,6 +47,30 @@ public class BotTests
         Assert.True(again.Cleared && again.Stars >= 1, again.ToString());
     }
 
+    /// <summary>
+    /// The arena's wall keeps the bot from the gate: it has to wear the boss down, which it only
+    /// sees as progress through the hit points it takes off. Counted as nothing, the bot stands
+    /// at the wall with no move that gets further.
+    /// </summary>
+    [Theory]
+    [InlineData(0.4f, true)]
+    [InlineData(0f, false)]
+    public void In_a_shut_arena_the_bot_clears_the_level_by_beating_the_boss(float tilesPerHitPoint, bool clears)
+    {
+        var options = new LevelSessionOptions { Level = 10, LevelText = ArenaCourse.Text() };
+        var settings = new BotSettings { Budget = TimeSpan.FromSeconds(clears ? 120 : 30), TilesPerBossHitPoint = tilesPerHitPoint };
+        var result = new LevelBot(options, settings).Play();
+        _output.WriteLine(result.ToString());
+        Assert.Equal(clears, result.Cleared);
+        Assert.True(result.Best.BestX < ArenaCourse.ARENA_END, result.ToString());
+        if (!clears) return;
+        Assert.Equal(30, result.Best.BossDamage);
+
+        var again = Replayer.Play(result.Replay!, options);
+        Assert.True(again.Cleared && again.Stars >= 1, again.ToString());
+        Assert.Equal(30, again.BossDamage);
+    }
+
     [Fact]
     public void The_bot_reports_where_it_keeps_failing_on_a_level_it_cannot_clear()
     {

@@ -1,7 +1,10 @@
+using Brambleway.Scripts.Objects;
 using LevelTool.Building;
 using LevelTool.Stats;
 using LevelTool.Validation;
 using MossClimber.Tests.Level.Loading;
+using MossClimber.Tests.Level.Objects;
+using Tessera.Core;
 
 namespace MossClimber.Tests.Tools;
 
@@ -80,6 +83,48 @@ public class LevelStatsTests
         var rows = (string[])Course.Clone();
         rows[7] = new string('.', 4) + new string('P', length) + new string('.', 16 - length);
         Assert.Equal(tiers, LevelStats.Measure(7, Map(rows), null, Gids).Tiers);
+    }
+
+    /// <summary>Every enemy gid, by name, for the hazard rule below.</summary>
+    public static IEnumerable<object[]> EnemyGids() =>
+        Gids.Rows.Where(r => r.Value.Kind == "enemy").Select(r => new object[] { r.Key, r.Value.Name });
+
+    /// <summary>
+    /// A hazard is what the game's own template makes unstompable: no stomp and no shell on it.
+    /// A template that gains or loses its stomp moves between the two counts with it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(EnemyGids))]
+    public void Hazards_are_the_enemies_that_cannot_be_stomped(int gid, string name)
+    {
+        var scene = new PieceScene();
+        var template = scene.Pieces.ForGid(gid);
+        Assert.NotNull(template);
+        var obj = scene.Place(template!, new System.Numerics.Vector2(0f, 5f));
+        var stompable = obj.GetComponent<Beetle>() is not null || obj.GetComponent<Snail>() is not null;
+        Assert.Equal(!stompable, LevelStats.IsHazard(name));
+    }
+
+    [Theory]
+    [InlineData(44, 0, 1)]   // saw
+    [InlineData(40, 0, 1)]   // fish: it leaps out of the water and cannot be stomped
+    [InlineData(53, 0, 1)]   // hedgehog
+    [InlineData(42, 1, 0)]   // octopus: stomped like any enemy
+    [InlineData(55, 0, 0)]   // water hurts no one
+    public void What_a_piece_counts_as(int gid, int enemies, int hazards)
+    {
+        var rows = (string[])Course.Clone();
+        rows[9] = new string('.', 17) + "GGG";
+        var s = LevelStats.Measure(7, WithPiece(rows, gid), null, Gids);
+        Assert.Equal((enemies, hazards), (s.Enemies, s.HazardCount));
+    }
+
+    /// <summary>The course without its beetle and saw, and one piece of the given gid on the ground.</summary>
+    private static string WithPiece(string[] rows, int gid)
+    {
+        var cells = rows.Select(r => r.Select(ch => Legend[ch]).ToArray()).ToArray();
+        cells[9][4] = gid;
+        return TmxText.Map(rows[0].Length, rows.Length, cells.Select((r, i) => string.Join(",", r) + (i < cells.Length - 1 ? "," : "")));
     }
 
     [Fact]

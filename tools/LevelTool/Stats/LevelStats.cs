@@ -8,8 +8,15 @@ namespace LevelTool.Stats;
 /// <summary>What a designer reads off one level: its size, its rhythm, its height and how hard the bot found it.</summary>
 public sealed partial record LevelStats
 {
-    /// <summary>Enemies that cannot be stomped and sit on the course as obstacles.</summary>
-    private static readonly HashSet<string> Hazards = new(StringComparer.Ordinal) { "saw", "chain", "fireball" };
+    /// <summary>
+    /// What hurts on touch and cannot be stomped, so the player has to get round it: saws, chains
+    /// and fireballs (nothing kills them), and the fish, cacti and hedgehogs (only a shot does).
+    /// Water slows and lowers jumps but hurts no one, so it is no hazard.
+    /// </summary>
+    private static readonly HashSet<string> Hazards = new(StringComparer.Ordinal) { "saw", "chain", "fireball", "fish", "cactus", "hedgehog" };
+
+    /// <summary>Whether the enemy of this gid name counts as a hazard rather than an enemy.</summary>
+    public static bool IsHazard(string name) => Hazards.Contains(name);
 
     /// <summary>A walkable surface this many tiles over the ground below it makes a second route.</summary>
     public const int TIER_HEIGHT = 3;

@@ -15,6 +15,12 @@ public sealed class BotSettings
     /// <summary>Progress (tiles) past the old failure point that counts as having solved it.</summary>
     public float SolvedMargin { get; init; } = 2f;
 
+    /// <summary>
+    /// Ground (tiles) one hit point off the boss is worth: a stomp (10) beats the solved margin,
+    /// so a run that lands one more hit counts as getting further.
+    /// </summary>
+    public float TilesPerBossHitPoint { get; init; } = 0.4f;
+
     /// <summary>Writes a line per attempt when set.</summary>
     public Action<string>? Trace { get; init; }
 }

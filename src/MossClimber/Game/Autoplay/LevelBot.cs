@@ -9,8 +9,9 @@ namespace Brambleway.Autoplay;
 /// walls, gaps and enemies it sees); when a run fails it goes back to shortly before the failure
 /// (the last take-off before the death) and tries other moves there — jump now, jump later, wait,
 /// back off, a short hop, no jump — each followed by the reflexes again, and keeps the first that
-/// gets clearly further. When nothing near the failure helps it looks further back. The clearing
-/// run's frames are the replay.
+/// gets clearly further. When nothing near the failure helps it looks further back. In a boss
+/// arena getting further is wearing the boss down: every hit point it loses counts as ground won.
+/// The clearing run's frames are the replay.
 /// </summary>
 public sealed class LevelBot
 {
@@ -52,7 +53,7 @@ public sealed class LevelBot
             if (improved is null) return Fail(best, clock, clock.Elapsed > _settings.Budget ? "out of time" : "no move got further");
             current = improved;
             floor = Math.Max(0, decision - 30);
-            if (current.BestX > best.BestX || current.Cleared) best = current;
+            if (Progress(current) > Progress(best) || current.Cleared) best = current;
         }
 
         // Check the replay on its own, without the reflexes, from a fresh start.
@@ -81,8 +82,8 @@ public sealed class LevelBot
                 var prefix = Trim(failed.Tape, point);
                 prefix.AddRange(move);
                 var attempt = Try(prefix, failed);
-                if (attempt.Cleared || attempt.BestX > failed.BestX + _settings.SolvedMargin) return (attempt, point);
-                if (bestTry is null || attempt.BestX > bestTry.BestX)
+                if (attempt.Cleared || Progress(attempt) > Progress(failed) + _settings.SolvedMargin) return (attempt, point);
+                if (bestTry is null || Progress(attempt) > Progress(bestTry))
                 {
                     bestTry = attempt;
                     bestDecision = point;
@@ -94,10 +95,13 @@ public sealed class LevelBot
         (Attempt?, int) Pick()
         {
             // A little further is still progress; the next round starts from there.
-            if (bestTry is not null && bestTry.BestX > failed.BestX + 0.5f) return (bestTry, bestDecision);
+            if (bestTry is not null && Progress(bestTry) > Progress(failed) + 0.5f) return (bestTry, bestDecision);
             return (null, 0);
         }
     }
+
+    /// <summary>How far a run got: its furthest x, and the hit points it took off the boss.</summary>
+    private float Progress(Attempt a) => a.BestX + a.Result.BossDamage * _settings.TilesPerBossHitPoint;
 
     /// <summary>The last frame the player stood on ground before the run ended.</summary>
     private static int Takeoff(Attempt a)
@@ -117,7 +121,7 @@ public sealed class LevelBot
         var policy = new RunPolicy();
         var grounded = new List<bool>(prefix.Count + 600);
         var lastGain = 0;
-        var bestX = float.NegativeInfinity;
+        var progress = float.NegativeInfinity;
         var stuck = false;
         while (true)
         {
@@ -125,9 +129,10 @@ public sealed class LevelBot
             session.Step();
             grounded.Add(session.Player.IsOnGround);
             if (session.IsCleared || session.IsPlayerDead || session.IsLost || session.LoadFailed) break;
-            if (session.BestX > bestX + 0.05f)
+            var now = session.BestX + session.BossDamage * _settings.TilesPerBossHitPoint;
+            if (now > progress + 0.05f)
             {
-                bestX = session.BestX;
+                progress = now;
                 lastGain = session.Frame;
             }
             if (session.IsPlaying && session.Frame - lastGain > _settings.StuckFrames && session.Frame >= prefix.Count)

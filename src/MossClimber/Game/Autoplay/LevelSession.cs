@@ -2,6 +2,7 @@ using System.Numerics;
 using _Game.Scripts.Data.ProfileData;
 using Brambleway.Scripts.Character;
 using Brambleway.Scripts.Manager;
+using Brambleway.Scripts.Objects;
 using Game;
 using Quillon.Data;
 using Quillon.Services;
@@ -28,6 +29,9 @@ public sealed class LevelSession : IDisposable
     private readonly LevelWorkspace? _ownWorkspace;
     private readonly CallerSlots _caller;
     private bool _wasDead;
+    private BossGenerate? _spawner;
+    private bool _spawnerLooked;
+    private BossHealth? _boss;
 
     private LevelSession(LevelSessionOptions options, EngineContextScope scope, HeadlessHost host, ControlDriver driver, Player player, LevelWorkspace? ownWorkspace, CallerSlots caller)
     {
@@ -61,6 +65,9 @@ public sealed class LevelSession : IDisposable
     public float BestX { get; private set; }
 
     public int Deaths { get; private set; }
+
+    /// <summary>Hit points the level's boss has lost so far (all of them once it is beaten); 0 without a boss.</summary>
+    public int BossDamage => _boss is null ? 0 : _boss.IsDead ? _boss.InitialHealth : _boss.InitialHealth - _boss.CurrentHealth;
 
     /// <summary>Frames played when the level was cleared; -1 while it is not.</summary>
     public int ClearedAtFrame { get; private set; } = -1;
@@ -160,6 +167,19 @@ public sealed class LevelSession : IDisposable
             var x = Player.Transform.Position.X;
             if (x > BestX) BestX = x;
         }
+        FindBoss();
+    }
+
+    /// <summary>The boss is spawned once the level is built; look for its spawner once, then for the boss it made.</summary>
+    private void FindBoss()
+    {
+        if (_boss is not null) return;
+        if (!_spawnerLooked && IsPlaying)
+        {
+            _spawnerLooked = true;
+            _spawner = SceneObject.FindAnyOfType<BossGenerate>();
+        }
+        _boss = _spawner?.SpawnedBoss?.GetComponent<BossHealth>();
     }
 
     /// <summary>
@@ -178,7 +198,7 @@ public sealed class LevelSession : IDisposable
         return Result();
     }
 
-    public SessionResult Result() => new(Level, IsCleared, IsLost, Deaths, Stars, ClearedAtFrame >= 0 ? ClearedAtFrame : Frame, BestX, PlayerPosition);
+    public SessionResult Result() => new(Level, IsCleared, IsLost, Deaths, Stars, ClearedAtFrame >= 0 ? ClearedAtFrame : Frame, BestX, PlayerPosition, BossDamage);
 
     public void Dispose()
     {

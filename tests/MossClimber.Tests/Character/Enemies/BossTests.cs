@@ -133,7 +133,8 @@ public class BossTests
     [InlineData(50, 1.5f, 7f, 3.5f, 2.5f)]
     [InlineData(60, 1.7f, 7.5f, 3.2f, 2.25f)]
     [InlineData(80, 2.1f, 8.5f, 2.6f, 1.75f)]
-    [InlineData(99, 2.3f, 9f, 2.3f, 1.5f)]
+    [InlineData(98, 2.3f, 9f, 2.3f, 1.5f)]
+    [InlineData(99, 2.5f, 9.5f, 2f, 1.25f)]    // the finale grows as a hundredth level would
     public void The_knight_grows_with_the_level_it_returns_on(int levelNumber, float walkSpeed, float chargeSpeed, float moveEvery, float fireRate)
     {
         using var level = Playing();

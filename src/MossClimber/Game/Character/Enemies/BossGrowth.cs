@@ -20,8 +20,12 @@ public class BossGrowth : Component
     public float FireRatePerStep = 0.25f;
     public float MinFireRate = 1.2f;
 
-    /// <summary>Steps of growth at a level: none up to <see cref="BaseLevel"/>, then one per ten levels.</summary>
-    public int StepsAt(int level) => Math.Max(0, (level - BaseLevel) / 10);
+    /// <summary>
+    /// Steps of growth at a level: none up to <see cref="BaseLevel"/>, then one per ten levels. The
+    /// last level closes its ten as a hundredth would, so the finale's boss is a step ahead of the
+    /// one nine levels before it.
+    /// </summary>
+    public int StepsAt(int level) => Math.Max(0, ((level == LevelLoader.MAX_LEVEL ? level + 1 : level) - BaseLevel) / 10);
 
     protected override void OnCreate() => Grow(StepsAt(LevelLoader._instance?.currentLevel ?? 0));
 
