@@ -1,5 +1,7 @@
 using System.Globalization;
 using Brambleway.Autoplay;
+using Brambleway.Scripts.Manager;
+using MossClimber.Content.Screens;
 using LevelTool.Building;
 using Tessera.Platform;
 
@@ -69,11 +71,23 @@ public static class PlayCommand
         };
         var result = new LevelBot(options, settings).Play();
         Console.WriteLine(result.ToString());
+        if (result.Cleared) Console.WriteLine(AllowanceLine(options.LevelText, result.Best.Stars));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"bot time {result.Elapsed.TotalSeconds:0.0} s, {result.Attempts} attempts, {result.FramesSimulated} frames simulated"));
         if (!result.Cleared) return 1;
         result.Replay!.Save(outFile);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"wrote {outFile}: {result.Replay.Frames} frames ({result.Replay.Frames / (double)result.Replay.FrameRate:0.0} s of play)"));
         return 0;
+    }
+
+    /// <summary>The time allowance the stars were rated against, and whether the run shows 3 stars reachable.</summary>
+    private static string AllowanceLine(string levelText, int stars)
+    {
+        var map = TmxReader.Read(levelText, out _);
+        var own = map?.TimeAllowance;
+        var allowance = own ?? InGameUi.TIME_MAX;
+        var line = string.Create(CultureInfo.InvariantCulture,
+            $"time allowance {allowance:0} s ({(own is null ? "the scene's" : "the level's own")}): 3 stars with {0.75f * allowance:0} s left");
+        return stars >= 3 ? line : line + $"; this run earns only {stars}, so the replay does not show 3 stars reachable";
     }
 }

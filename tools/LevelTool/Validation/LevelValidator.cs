@@ -74,6 +74,7 @@ public sealed class LevelValidator
         if (starts == 0) problems.Add("no player_start");
         if (starts > 1) problems.Add($"{starts} player_start markers (one expected)");
         if (gates == 0) problems.Add("no castle_gate (the goal)");
+        if (level.TimeProblem is not null) Notes.Add($"{level.TimeProblem}: the level is played with the scene's time allowance");
         if (coins < FLY_ADS_COIN) Notes.Add($"{coins} coins: fewer than {FLY_ADS_COIN}, so no advertisement pickup");
         if (earlyCoins == 0) Notes.Add($"no coin at x <= {MAGNET_MAX_X}, so no magnet");
         if (flags == 0) Notes.Add("no finish_flag: the camera never stops before the gate");

@@ -69,6 +69,7 @@ public class UIManager : Component
     public SceneObject? nextButton;
 
     private RoutineHandle? _flicker;
+    private float? _sceneTimeMax;
     private bool _levelPaid;
     private bool _doubled;
     private int _shownTimer = int.MinValue;
@@ -114,6 +115,23 @@ public class UIManager : Component
         if (timeLeft >= 0.75f * timeMax) return 3;
         if (timeLeft >= 0.5f * timeMax) return 2;
         return 1;
+    }
+
+    /// <summary>The scene's own allowance, for a level that sets none.</summary>
+    public float SceneTimeMax => _sceneTimeMax ?? timeMax;
+
+    /// <summary>
+    /// Plays the level with its own time allowance (<paramref name="seconds"/>; null for the
+    /// scene's): the countdown moves by the difference, so the seconds spent loading still count,
+    /// and the stars are rated against it.
+    /// </summary>
+    public void UseLevelTime(float? seconds)
+    {
+        _sceneTimeMax ??= timeMax;
+        var allowance = seconds ?? _sceneTimeMax.Value;
+        currentTimer += allowance - timeMax;
+        timeMax = allowance;
+        NumberText.Warm((int)MathF.Ceiling(currentTimer) + 1);
     }
 
     // ---- loading ---------------------------------------------------------------------------

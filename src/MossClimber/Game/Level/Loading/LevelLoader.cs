@@ -233,6 +233,8 @@ public sealed class LevelLoader : Component
         loadLevelDone = true;
         LevelBuilt = true;
         Log.Info($"Level {currentLevel} built: {_width} x {_height}, {CreatedCount} objects");
+        if (level.TimeProblem is not null) Log.Warning($"Level {currentLevel}: {level.TimeProblem}; it is played with the scene's time allowance");
+        _uiManager?.UseLevelTime(level.TimeAllowance);
         yield return GameReady();
     }
 

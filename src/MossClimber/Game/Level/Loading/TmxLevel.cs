@@ -17,4 +17,10 @@ public sealed class TmxLevel
     public int BuiltCount { get; set; }
 
     public List<TmxPlacement> Placements { get; } = new();
+
+    /// <summary>The level's own time allowance in seconds (<see cref="LevelTime"/>), or null for the scene's.</summary>
+    public float? TimeAllowance { get; set; }
+
+    /// <summary>Why the level's time property was refused, or null when it was absent or sane.</summary>
+    public string? TimeProblem { get; set; }
 }

@@ -55,6 +55,7 @@ public static class TmxReader
         }
         var level = new TmxLevel();
         var objects = 0;
+        var inMapProperties = false;
         try
         {
             using var text = new StringReader(levelText);
@@ -68,6 +69,8 @@ public static class TmxReader
                     continue;
                 }
                 var line = lineInfo?.LineNumber ?? 0;
+                // Only the map's own properties count; an object's or a layer's are not the level's.
+                if (reader.Depth == 1) inMapProperties = reader.Name == "properties";
                 switch (reader.Name)
                 {
                     case "map":
@@ -114,6 +117,10 @@ public static class TmxReader
                         var inner = reader.ReadInnerXml(); // moves past the layer's end tag
                         error = TmxLayerData.Read(inner, level, line);
                         if (error is not null) return null;
+                        break;
+                    case "property" when reader.Depth == 2 && inMapProperties:
+                        ReadMapProperty(reader, level, line);
+                        reader.Read();
                         break;
                     default:
                         reader.Read();
@@ -172,6 +179,13 @@ public static class TmxReader
             return $"line {line}: level holds more than {MAX_BUILT} tiles and objects";
         level.Placements.Add(new TmxPlacement(x, y, gid, "", line));
         return null;
+    }
+
+    private static void ReadMapProperty(XmlReader reader, TmxLevel level, int line)
+    {
+        if (reader.GetAttribute("name") != LevelTime.PROPERTY) return;
+        level.TimeAllowance = LevelTime.Parse(reader.GetAttribute("value"), out var problem);
+        level.TimeProblem = problem is null ? null : $"line {line}: {problem}";
     }
 
     private static bool TryInt(XmlReader reader, string attribute, out int value)
