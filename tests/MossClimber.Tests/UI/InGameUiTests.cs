@@ -73,6 +73,58 @@ public sealed class InGameUiTests : IDisposable
         Assert.Equal(stars, UIManager.StarRating(left, 100f));
     }
 
+    public static TheoryData<float?, float, int> LevelAllowanceClears => new()
+    {
+        { 480f, 360f, 3 },     // exactly three quarters of the level's own allowance
+        { 480f, 359.5f, 2 },   // the scene's 300 s would have given 3 here
+        { 480f, 240f, 2 },
+        { 480f, 239.5f, 1 },
+        { 480f, 230f, 1 },
+        { 120f, 90f, 3 },      // a short allowance asks for a faster run
+        { 120f, 89f, 2 },
+        { null, 225f, 3 },     // no allowance of its own: the scene's 300 s
+        { null, 224f, 2 },
+    };
+
+    /// <summary>The clear is rated against the level's own allowance, with the rule kept as it is.</summary>
+    [Theory]
+    [MemberData(nameof(LevelAllowanceClears))]
+    public void A_clear_is_rated_against_the_levels_own_allowance(float? allowance, float leftAtRating, int stars)
+    {
+        Settings.SetInt("Level", 99);
+        Settings.SetInt("CurrentLevel", 99);
+        var ui = Open();
+        _f.Player.currentLevel = 99;
+        ui.UseLevelTime(allowance);
+        Assert.Equal(allowance ?? InGameUi.TIME_MAX, ui.timeMax);
+        Assert.Equal(stars, UIManager.StarRating(leftAtRating, ui.timeMax));
+        ui.currentTimer = leftAtRating; // the clock stops at the goal
+
+        ui.LevelClear();
+        _f.Seconds(1.1f);
+        Assert.Equal(stars, ui.LastStars);
+        Assert.Same(ui.starSpr[stars - 1], ui.starImg!.Sprite);
+        Assert.Equal(stars, Settings.GetInt("Star99"));
+    }
+
+    [Theory]
+    [InlineData(0, 480f, 480f)]
+    [InlineData(1, 480f, 580f)]
+    [InlineData(1, null, 400f)]
+    public void The_countdown_starts_from_the_levels_allowance_plus_the_more_time_bonus(int moreTime, float? allowance, float start)
+    {
+        Settings.SetInt("MoreTime", moreTime);
+        var ui = Open();
+        var spent = ui.SceneTimeMax + (moreTime != 0 ? UIManager.MORE_TIME : 0f) - ui.currentTimer;
+        ui.UseLevelTime(allowance);
+        Assert.Equal(start - spent, ui.currentTimer, 3);
+        _f.Frames(2);
+        Assert.Equal(((int)MathF.Ceiling(ui.currentTimer)).ToString(System.Globalization.CultureInfo.InvariantCulture), ui.timerText!.Text);
+        // A second level without an allowance of its own goes back to the scene's.
+        ui.UseLevelTime(null);
+        Assert.Equal(InGameUi.TIME_MAX, ui.timeMax);
+    }
+
     [Fact]
     public void The_hud_shows_time_hearts_and_coins_and_the_timer_stops_at_zero()
     {

@@ -110,6 +110,42 @@ public sealed class LevelLoaderTests : IDisposable
         Assert.True(ui.IsReadyShown);
     }
 
+    public static TheoryData<string, float, string?> TimeProperties => new()
+    {
+        { "", 300f, null },
+        { "480", 480f, null },
+        { "0", 300f, "Level 1: line 3: map property \"time\" is 0 s, outside 30-1200 s; it is played with the scene's time allowance" },
+        { "soon", 300f, "Level 1: line 3: map property \"time\" is 'soon', not a number of seconds; it is played with the scene's time allowance" },
+    };
+
+    /// <summary>The level's own allowance reaches the countdown once the level is built; a bad one is logged once and the scene's kept.</summary>
+    [Theory]
+    [MemberData(nameof(TimeProperties))]
+    public void The_levels_time_allowance_replaces_the_scenes_countdown(string value, float allowance, string? warning)
+    {
+        var text = OneRow(1);
+        if (value.Length > 0)
+        {
+            var mapEnd = text.IndexOf('\n', text.IndexOf("<map", StringComparison.Ordinal)) + 1;
+            text = text.Insert(mapEnd, $"<properties><property name=\"time\" type=\"float\" value=\"{value}\"/></properties>\n");
+        }
+        Package(1, ("Level1.tmx", text));
+        var (host, loader, ui) = Open(1);
+        host.RunFrames(1);
+        var atStart = ui.currentTimer;
+        Pump(host, () => loader.loadLevelDone);
+        host.RunFrames(70);
+
+        Assert.True(ui.IsReadyShown);
+        Assert.Equal(allowance, ui.timeMax);
+        Assert.Equal(300f, ui.SceneTimeMax);
+        // The countdown moved by the difference: the seconds spent loading still count.
+        Assert.InRange(ui.currentTimer, allowance - (300f - atStart) - 3f, allowance - (300f - atStart) - 1f);
+        var warnings = _scope.LogLines.Lines.Where(l => l.Level == LogLevel.Warning && l.Message.Contains("time", StringComparison.Ordinal)).Select(l => l.Message).ToList();
+        if (warning is null) Assert.Empty(warnings);
+        else Assert.Equal(new[] { warning }, warnings);
+    }
+
     [Fact]
     public void TilesArePlacedAndObjectsNamed()
     {
