@@ -1,6 +1,8 @@
 using Brambleway.Autoplay;
 using LevelTool.Bot;
 using LevelTool.Building;
+using Brambleway.Scripts.Manager;
+using MossClimber.Content.Screens;
 
 namespace MossClimber.Tests.Autoplay;
 
@@ -27,7 +29,7 @@ public class CommittedReplayTests
 
     [Theory]
     [MemberData(nameof(ReplayFiles))]
-    public void The_replay_clears_its_level_with_at_least_one_star(string file) => Check(file, otherSeed: false);
+    public void The_replay_clears_its_level_with_three_stars(string file) => Check(file, otherSeed: false);
 
     [Theory]
     [MemberData(nameof(ReplayFiles))]
@@ -46,5 +48,12 @@ public class CommittedReplayTests
 
         Assert.True(result.Cleared && result.Stars >= 1,
             $"LEVEL {replay.Level}: the replay {file}{(otherSeed ? $" with seed {seed}" : "")} no longer clears it ({result}); run 'LevelTool play {replay.Level}' to record a new one");
+        // Every level has 3 stars within reach: its recorded run shows it, rated against the level's own allowance.
+        if (!otherSeed)
+        {
+            var allowance = LevelTime.Allowance(TmxReader.Read(File.ReadAllText(tmx), out _)!, InGameUi.TIME_MAX);
+            Assert.True(result.Stars == 3,
+                $"LEVEL {replay.Level}: the replay {file} clears it with {result.Stars} star(s) against its {allowance} s allowance; speed the level up, raise its \"time\" or record a faster run");
+        }
     }
 }

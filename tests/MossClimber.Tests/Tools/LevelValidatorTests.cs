@@ -81,7 +81,24 @@ public class LevelValidatorTests
         new object[] { Course(120, GoodThings().Select(t => t.Gid == FLAG ? (X: 118, Gid: FLAG) : t)), "the finish_flag at x 118 stands after the castle_gate at x 117" },
         new object[] { Course(120, Without(CHECKPOINT)), "116 tiles without a checkpoint from x 1 to x 117" },
         new object[] { Course(120, GoodThings().Where(t => t.X != 80)), "77 tiles without a checkpoint from x 40 to x 117" },
+        new object[] { WithTime(Course(120, GoodThings()), "-1"), "map property \"time\" is -1 s, outside 30-1200 s: the level is played with the scene's time allowance" },
+        new object[] { WithTime(Course(120, GoodThings()), "lots"), "map property \"time\" is 'lots', not a number of seconds" },
     };
+
+    /// <summary>The course with a time allowance among the map's properties.</summary>
+    private static string WithTime(string text, string value)
+    {
+        var mapEnd = text.IndexOf('\n', text.IndexOf("<map", StringComparison.Ordinal)) + 1;
+        return text.Insert(mapEnd, $" <properties>\n  <property name=\"time\" type=\"float\" value=\"{value}\"/>\n </properties>\n");
+    }
+
+    [Fact]
+    public void A_sane_time_allowance_is_no_note()
+    {
+        var validator = NewValidator();
+        Assert.Empty(validator.Validate(WithTime(Course(120, GoodThings()), "480")));
+        Assert.Empty(validator.Notes);
+    }
 
     [Theory]
     [MemberData(nameof(CoursesWithNotes))]
