@@ -18,7 +18,7 @@ public static class InGameUi
 {
     public const int SORT_ORDER = 20;
     // A clean run of our longest level takes about 64 s: within a quarter of this (75 s) it earns 3 stars,
-    // within half 2 stars, and a slower one 1.
+    // within half 2 stars, and a slower one 1. A level that needs longer sets its own (LevelTime).
     public const float TIME_MAX = 300f;
     public const int COIN_TO_RETRIEVE = 200;
 
