@@ -331,10 +331,21 @@ COURSE = {
  98: ("the last stair", """run 12 skel4 skel1 | hall 22 saw chain saw | fire 9 pf | walls skel4 skel2 | climb 8 skel3
       | spiders 20 4 | fire 9 crumble | hall 20 chain chain | tiers ? skel4 skel4 | trail star | run 12 skel2"""),
  99: ("the finale: the castle's worst, then its master", """run 12 skel1 | hall 18 saw | fire 7 ph | trail star | walls skel3 skel1
-      | hall 20 chain saw | walls skel4 skel2 | hall 20 saw saw"""),
+      | hall 20 chain saw | walls skel4 skel2 | spiders 20 3 | fire 9 pf | tiers ? skel4 skel2 | climb 8 skel3
+      | hall 22 saw chain saw | fire 9 crumble | walls skel4 skel1 | pit2 9 ph pf | run 14 skel2 skel3 | trail flower | hall 20 saw saw"""),
 }
 
 BOSSES = {70, 80, 90, 99}
+
+# A level's own time allowance in seconds (the map property "time"), where the scene's 300 s is
+# too short for a good run to keep 3 stars (a quarter of it): the finale's long course and fight.
+TIME = {99: 480}
+
+def with_time(tmx, seconds):
+    """The map's text with its time allowance as a map property, right after the map tag."""
+    head, rest = tmx.split('\n <tileset', 1)
+    prop = f' <properties>\n  <property name="time" type="float" value="{seconds}"/>\n </properties>'
+    return f'{head}\n{prop}\n <tileset{rest}'
 
 # The boss arenas: (width, how far from its right wall the boss waits). A boss level is a fight:
 # the arena is sunk below the course and shut by a wall no jump clears, with the gate behind it,
@@ -460,6 +471,9 @@ if __name__ == '__main__':
     for n in sorted(COURSE):
         if only and n not in only: continue
         L = build(n)
+        if n in TIME:
+            plain = L.tmx
+            L.tmx = lambda plain=plain, t=TIME[n]: with_time(plain(), t)
         write(L, os.path.join(root, f'world{(n - 1) // 20 + 1}'))
         coins = sum(1 for it in L.items if it[2] == 22)
         enemies = sum(1 for it in L.items if 34 <= it[2] <= 53)

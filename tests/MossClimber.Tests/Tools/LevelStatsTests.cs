@@ -76,6 +76,22 @@ public class LevelStatsTests
     }
 
     [Theory]
+    [InlineData("480", "| 7 | 20 | 10.0 of 480 | 12 |")]
+    [InlineData("-5", "| 7 | 20 | 10.0 | 12 |")]  // refused: the scene's allowance, as with none
+    [InlineData(null, "| 7 | 20 | 10.0 | 12 |")]
+    public void A_levels_own_time_allowance_shows_beside_its_play_time(string? time, string row)
+    {
+        var text = Map(Course);
+        if (time is not null)
+        {
+            var mapEnd = text.IndexOf('\n', text.IndexOf("<map", StringComparison.Ordinal)) + 1;
+            text = text.Insert(mapEnd, $"<properties><property name=\"time\" value=\"{time}\"/></properties>\n");
+        }
+        var s = LevelStats.Measure(7, text, Replay, Gids);
+        Assert.StartsWith(row, StatsTable.Row(s), StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData(3, 0)]     // a single block over the ground is a step, not a route
     [InlineData(4, 1)]
     public void A_second_route_must_run_some_way(int length, int tiers)

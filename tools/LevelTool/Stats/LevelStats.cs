@@ -30,6 +30,9 @@ public sealed partial record LevelStats
     public int Level { get; init; }
     public int Length { get; init; }
     public double? PlaySeconds { get; init; }
+
+    /// <summary>The level's own time allowance, or null when it plays with the game scene's.</summary>
+    public float? TimeAllowance { get; init; }
     public int? Attempts { get; init; }
     public int Enemies { get; init; }
     public int HazardCount { get; init; }
@@ -137,6 +140,7 @@ public sealed partial record LevelStats
             Level = level,
             Length = width,
             PlaySeconds = seconds,
+            TimeAllowance = map.TimeAllowance,
             Attempts = attempts,
             Enemies = enemies,
             HazardCount = hazards,
