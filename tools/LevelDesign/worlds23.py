@@ -64,9 +64,9 @@ PLANS = {
     47: ("armoured skeletons in the ice caves",
          "run 12 skel4 | overhang 10 skel1 | tier 18 skel3 | climb2 7 | lift2 | pair skel4 skel3 | trail | run 10"),
     48: ("the falling stairs",
-         "drop pf | stairs | lift2 | climb2 7 | drop pf | pair spider frog | overhang 8 turtle | secret | run 10"),
+         "drop pf | stairs | lift2 | climb2 7 | drop pf | pair spider frog | overhang 8 saw | secret | run 12 chain | run 10"),
     49: ("blizzard birds",
-         "run 12 vbird | lift2 | pair bird vbird | ride pz | tier 18 frog | drop pf | climb2 6 | room | run 10"),
+         "run 12 vbird | lift2 | pair bird vbird | ride pz | tier 18 frog | drop pf | climb2 6 | room | overhang 8 saw | run 12 chain | run 10"),
     50: ("the ice boss",
          "run 10 turtle | lift2 | tier 16 frog | blocks ?M? | overhang 8 | secret | run 10"),
     51: ("after the boss: fresh snow",
@@ -74,11 +74,11 @@ PLANS = {
     52: ("chains in the ice",
          "run 12 chain | overhang 8 | tier 18 turtle | lift2 | run 12 chain | climb2 6 | secret | run 10"),
     53: ("a glacier of lifts",
-         "ride pv | ride pz | run 12 skel3 | climb2 7 | ride pv | tier 18 snail turtle | lift2 | room | run 10"),
+         "ride pv | ride pz | run 12 skel3 | climb2 7 | ride pv | tier 18 snail turtle | lift2 | room | overhang 8 saw | run 12 chain | run 10"),
     54: ("flying fish across the leads",
-         "fishpit 4 | run 12 turtle | fishpit 5 | lift2 | tier 18 frog | fishpit 5 | pair turtle snail | trail | run 10"),
+         "fishpit 4 | run 12 turtle | fishpit 5 | lift2 | tier 18 frog | fishpit 5 | pair turtle snail | trail | run 12 chain | run 10"),
     55: ("the cave of low ceilings",
-         "overhang 10 snail | overhang 10 skel1 | tier 18 spider | drop pf | overhang 12 turtle | climb2 7 | secret | run 10"),
+         "overhang 10 snail | overhang 10 saw | tier 18 spider | drop pf | overhang 12 saw | climb2 7 | secret | run 10"),
     56: ("spider halls",
          "run 12 spider | tier 20 spider | lift2 | pair spider skel4 | overhang 10 | drop pf | room | run 10"),
     57: ("the falling ice",
@@ -88,7 +88,7 @@ PLANS = {
     59: ("the last ridge",
          "tier 20 turtle spider | lift2 | fishpit 5 | pair skel4 vbird | drop pf | overhang 12 frog | climb2 8 | room | run 12 | run 10"),
     60: ("the frost giant",
-         "run 12 turtle | lift2 | tier 18 skel3 | blocks ?F? | drop pf | overhang 10 | trail | run 10"),
+         "run 12 turtle | lift2 | tier 18 skel3 | blocks ?F? | drop pf | overhang 10 saw | trail | run 12 chain | run 10"),
 }
 
 # The first act of each level (above) carries its idea; a second act of the world's own pieces
@@ -231,6 +231,64 @@ def share_enemies(n, entries, have, length, r):
         for g in posted[i]: out.append(f'guard {g}')
     return out, need
 
+# What hurts and cannot be stomped. The snow's own are a chain swinging over a run of ice and a saw
+# at head height under a low ceiling (walk under it, a jump there meets it); the hedgehogs come
+# with the enemies.
+HAZARDS = {'chain', 'saw', 'hedgehog', 'cactus', 'fish', 'fireball'}
+# the boss fight of 50 and the breather after it stay as they are
+CALM = {50, 51}
+WAITS = ('ride', 'lift2')
+# the saw rolls out of its low ceiling onto the next piece's first tiles: only where those are
+# level ground, never a step to jump or an edge to jump from
+RUN_OUT = ('run', 'pair', 'tier', 'secret', 'blocks', 'overhang', 'drop', 'climb2', 'trail')
+
+def target_hazards(n):
+    """Hazards per 100 tiles in the snow, rising with the enemies: from about 0.8 at its start to 1.6."""
+    return 0.8 + 0.8 * progress(n)
+
+def hazard_spots(entries):
+    """Pieces that can take one more hazard fairly: a run of 12 tiles or more with room for one more
+    (the chain turns over its last tiles, clear of the landing before it, and the run's enemies
+    step back five tiles each) or a low ceiling with no enemy under it and level ground after it
+    (`RUN_OUT`); never a piece right before a lift, where the player waits for it to come round."""
+    spots = []
+    for i, e in enumerate(entries):
+        words = e.split()
+        if i + 1 < len(entries) and entries[i + 1].split()[0] in WAITS: continue
+        if (words[0] == 'run' and int(words[1]) >= 12 and 'chain' not in words
+                and len(words) - 2 < int(words[1]) // 5): spots.append(i)
+        elif words[0] == 'overhang' and len(words) == 2 and i + 1 < len(entries) and entries[i + 1].split()[0] in RUN_OUT:
+            spots.append(i)
+    return spots
+
+def arm(entries, k):
+    """Gives k of the hazard spots, spread evenly over the course, their hazard."""
+    spots = hazard_spots(entries)
+    take = spots if k >= len(spots) else [spots[int((j + 0.5) * len(spots) / k)] for j in range(k)]
+    out = list(entries)
+    for i in take:
+        words = out[i].split()
+        # the chain comes first, so it anchors three tiles before the run's end
+        out[i] = ' '.join(words[:2] + ['chain'] + words[2:]) if words[0] == 'run' else out[i] + ' saw'
+    return out, len(take)
+
+def hazards_in(entries):
+    return sum(1 for e in entries for w in e.split()[1:] if w in HAZARDS)
+
+def share(n, entries, have, length, r):
+    """The level's enemies and, in the snow, its hazards: more are armed until the course holds its
+    share of them, the enemies shared out again from the same draw each time."""
+    if n <= 40 or n in CALM: return share_enemies(n, entries, have, length, r)
+    want = round(target_hazards(n) * length / 100)
+    state, k = r.getstate(), 0
+    while True:
+        r.setstate(state)
+        armed, placed = arm(entries, k)
+        out, short = share_enemies(n, armed, have, length, r)
+        got = hazards_in(out)
+        if got >= want or placed < k: return out, short
+        k += want - got
+
 def lay(L, n, entries):
     """Pieces in order, with a checkpoint every 45 tiles or so; 'guard K' posts K on the landing just laid."""
     since = 0
@@ -267,7 +325,7 @@ def build(n, idea, text, variant=0):
     while True:
         entries = course([p[0] for p in picks])
         bare = make(entries)
-        entries, short = share_enemies(n, entries, count_enemies(bare), len(bare.ground), r)
+        entries, short = share(n, entries, count_enemies(bare), len(bare.ground), r)
         # too few places for the level's enemies: the last quiet piece of the second act becomes a run
         quiet = [i for i, p in enumerate(picks) if p[0].split()[0] in ('hill', 'stones', 'climb2', 'blocks')]
         if short <= 0 or not quiet: return make(entries)
@@ -279,7 +337,7 @@ def build(n, idea, text, variant=0):
 # level's place on the world's curve (`--variant V` draws them all with V, to compare).
 VARIANT = {
     21: 1, 24: 10, 25: 8, 26: 10, 27: 4, 28: 10, 29: 11, 30: 1, 31: 1, 32: 2, 33: 9, 34: 5, 35: 5, 36: 11, 37: 9, 38: 7, 39: 5, 40: 3,
-    41: 2, 42: 10, 43: 9, 44: 1, 45: 11, 46: 11, 48: 1, 49: 5, 50: 1, 51: 1, 52: 6, 53: 3, 54: 8, 55: 7, 56: 5, 57: 10, 58: 8, 59: 10, 60: 7,
+    41: 2, 42: 10, 43: 9, 44: 8, 45: 5, 46: 12, 48: 4, 49: 1, 50: 1, 51: 1, 52: 6, 53: 3, 54: 10, 55: 3, 58: 7, 59: 6, 60: 10,
 }
 
 if __name__ == '__main__':
