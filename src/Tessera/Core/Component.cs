@@ -67,6 +67,9 @@ public abstract class Component
     /// </summary>
     public void After(float seconds, Action action) => Engine.Routines.After(this, seconds, action);
 
+    /// <summary>Cancels the timed calls of <paramref name="action"/> still waiting (none is fine).</summary>
+    public void CancelAfter(Action action) => Engine.Routines.CancelAfter(this, action);
+
     public void StopRoutine(RoutineHandle? handle)
     {
         if (handle is null) return;

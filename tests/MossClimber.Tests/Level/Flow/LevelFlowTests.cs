@@ -295,15 +295,16 @@ public class LevelFlowTests
         level.Player.StartJump();
         level.Seconds(1.2f); // one jump and landing before measuring, so every path has run once
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 180; i++)
+        var reading = FrameAllocation.MeasureRepeatable(() =>
         {
-            if (i % 60 == 0) level.Player.StartJump();
-            level.Level.Host.Step();
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var i = 0; i < 180; i++)
+            {
+                if (i % 60 == 0) level.Player.StartJump();
+                level.Level.Host.Step();
+            }
+        });
 
         Assert.True(level.PlayerAt.X > 20f);
-        Assert.Equal(0, allocated);
+        Assert.True(reading.IsClean, $"running and jumping allocated {reading}");
     }
 }

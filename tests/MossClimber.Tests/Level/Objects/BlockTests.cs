@@ -118,7 +118,8 @@ public class BlockTests
         Assert.True(coin.Transform.Position.Y > BlockAt.Y + 1f);
 
         scene.Seconds(0.5f);
-        Assert.True(coin.SceneObject.IsDestroyed);
+        // Gone from play: back in the pool the block takes its coins from.
+        Assert.False(coin.SceneObject.ActiveInHierarchy);
         Assert.Equal(1, GameManager._gotCoin);
     }
 
