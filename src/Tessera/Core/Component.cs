@@ -126,6 +126,13 @@ public abstract class Component
     {
     }
 
+    /// <summary>
+    /// A fresh component set up as this one, for a template stamping its copies; null when the
+    /// type cannot be copied that way (the template then builds every copy from its recipe).
+    /// Only engine parts whose settings are all plain values or shared, never-changed data do.
+    /// </summary>
+    internal virtual Component? CopyForStamp() => null;
+
     internal void Attach(SceneObject owner)
     {
         _sceneObject = owner;
