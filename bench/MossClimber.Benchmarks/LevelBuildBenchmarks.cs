@@ -10,7 +10,8 @@ namespace MossClimber.Benchmarks;
 /// Building a whole level from its TMX text with the game's reader: parsing, one object per
 /// cell and per map object, and waking them. Level 99 is the largest (473 × 14 cells, about 2,700
 /// objects), level 4 the largest of the first world (394 × 14). Each
-/// iteration starts from a game scene whose loader has built nothing since the last clean-up.
+/// iteration starts from a game scene whose loader has built nothing since the last clean-up,
+/// with the previous level's garbage collected.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -39,6 +40,11 @@ public class LevelBuildBenchmarks
         var children = _loader.Transform.Children;
         for (var i = children.Count - 1; i >= 0; i--) SceneObject.Destroy(children[i].SceneObject);
         _session.Step();
+        // The removed level's garbage is collected here, so a build pays for its own
+        // allocations only, not for a collection of the level before it.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
     }
 
     [Benchmark]
