@@ -151,9 +151,22 @@ public class UIManager : Component
 
     public void SetHeart(int _heart)
     {
-        lifeText = "x" + NumberText.Get(_heart);
+        lifeText = HeartText(_heart);
         if (lifeLabel is not null) lifeLabel.Text = lifeText;
     }
+
+    // "x4" and the like: a heart lost in play shows a text made before it.
+    private const int HEART_TEXTS = 100;
+    private static readonly string[] HeartTexts = MakeHeartTexts();
+
+    private static string[] MakeHeartTexts()
+    {
+        var texts = new string[HEART_TEXTS];
+        for (var i = 0; i < texts.Length; i++) texts[i] = "x" + NumberText.Get(i);
+        return texts;
+    }
+
+    private static string HeartText(int hearts) => (uint)hearts < HEART_TEXTS ? HeartTexts[hearts] : "x" + NumberText.Get(hearts);
 
     public void NormalFireBtn()
     {

@@ -285,6 +285,67 @@ public class LevelFlowTests
     }
 
     [Fact]
+    public void A_death_and_the_respawn_after_it_start_no_routine_and_allocate_nothing()
+    {
+        using var level = new FlowLevel(lives: 3, geometry: Ground).Start();
+        level.Seconds(0.5f);
+        // One death first, as in any level: what a death uses the first time is then in place.
+        level.Manager.KillPlayer();
+        level.Seconds(LevelManager.DEATH_DELAY + 0.5f);
+        Assert.False(level.Player.IsDead);
+        var hearts = GameManager._heart;
+        var routines = EngineCounters.RoutinesStarted;
+
+        // Three tries at most, each a death: a collection pausing one makes it unsure.
+        var reading = FrameAllocation.MeasureRepeatable(() =>
+        {
+            level.Manager.KillPlayer();
+            level.Seconds(LevelManager.DEATH_DELAY + 0.5f);
+        }, attempts: 3);
+
+        Assert.False(level.Player.IsDead);
+        Assert.True(GameManager._heart < hearts);
+        Assert.Equal(routines, EngineCounters.RoutinesStarted);
+        Assert.True(reading.IsClean, $"a death and respawn allocated {reading}");
+    }
+
+    public static TheoryData<string> PlayerEvents => new() { "hit", "mushroom", "flower", "back to normal", "shield" };
+
+    private static void Fire(Brambleway.Scripts.Character.Player player, string playerEvent)
+    {
+        switch (playerEvent)
+        {
+            case "hit": player.TakeDamage(1, null); break;
+            case "mushroom": player.GetMushRoom(); break;
+            case "flower": player.GetFlower(); break;
+            case "back to normal": player.RevertToNormal(); break;
+            default: player.GetShield(); break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(PlayerEvents))]
+    public void A_hit_or_a_change_of_form_flickers_without_a_routine_or_an_allocation(string playerEvent)
+    {
+        using var level = new FlowLevel(geometry: Ground).Start();
+        level.Seconds(0.5f);
+        // Once first: what the event uses the first time is then in place.
+        Fire(level.Player, playerEvent);
+        level.Seconds(1.5f);
+        var routines = EngineCounters.RoutinesStarted;
+
+        var reading = FrameAllocation.MeasureRepeatable(() =>
+        {
+            Fire(level.Player, playerEvent);
+            level.Seconds(1.5f);
+        });
+
+        Assert.False(level.Player.IsDead);
+        Assert.Equal(routines, EngineCounters.RoutinesStarted);
+        Assert.True(reading.IsClean, $"{playerEvent} allocated {reading}");
+    }
+
+    [Fact]
     public void Running_and_jumping_frames_allocate_nothing()
     {
         using var level = new FlowLevel(geometry: l => l.Block(-100, -1, 400, 0)).Start();
