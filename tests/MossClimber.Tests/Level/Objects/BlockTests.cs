@@ -29,6 +29,25 @@ public class BlockTests
     }
 
     [Theory]
+    [InlineData(1)] // bumped again the frame after
+    [InlineData(2)]
+    [InlineData(4)]
+    public void A_block_bumped_again_while_it_bounces_comes_back_to_where_it_rests(int framesBetween)
+    {
+        var scene = new PieceScene();
+        var block = scene.Place(scene.Pieces.Blocks.BonusCoins, BlockAt).GetComponent<Block>()!;
+        scene.Frames(2);
+
+        block.Bounce();
+        scene.Frames(framesBetween);
+        Assert.True(block.Transform.Position.Y > BlockAt.Y, "the block did not rise");
+        block.Bounce();
+        scene.Seconds(0.5f);
+
+        Assert.Equal(BlockAt, block.Transform.Position);
+    }
+
+    [Theory]
     [InlineData(1.2f, TestLevel.PlayerLayer, 0)]
     [InlineData(-1.2f, TestLevel.PlayerLayer, 0)]
     [InlineData(0.8f, TestLevel.PlayerLayer, 1)]
