@@ -6,10 +6,8 @@ namespace TestSupport;
 /// The bytes one piece of work allocated on this thread, and whether a garbage collection paused
 /// the process meanwhile. A pause hands the rest of the thread's allocation buffer back to the
 /// collector, and the thread's counter then takes that rest as allocated: up to several
-/// kilobytes that were never asked for. The runtime stops the threads in the same way, with the
-/// same effect, when it puts in code it has compiled again (hot methods are optimised while the
-/// program runs), so a reading during which code was compiled counts as paused too. A reading
-/// with a pause and bytes is therefore unsure and is taken again; one without a pause is exact. What file writes allocated on the thread
+/// kilobytes that were never asked for. A reading with a pause and bytes is therefore unsure and
+/// is taken again; one without a pause is exact. What file writes allocated on the thread
 /// (settings or a save written in the work) is told apart: the runtime's file and text APIs
 /// allocate by their nature, and it is not what the work's play made.
 /// </summary>
@@ -25,15 +23,12 @@ public readonly record struct FrameAllocation(long Bytes, bool Paused, long File
     {
         var collections = GC.CollectionCount(0);
         var paused = GC.GetTotalPauseDuration();
-        var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
         var written = EngineCounters.FileWriteBytesOnThisThread;
         var before = GC.GetAllocatedBytesForCurrentThread();
         work();
         var all = GC.GetAllocatedBytesForCurrentThread() - before;
         var files = EngineCounters.FileWriteBytesOnThisThread - written;
-        var stopped = GC.CollectionCount(0) != collections || GC.GetTotalPauseDuration() != paused
-            || System.Runtime.JitInfo.GetCompiledMethodCount() != compiled;
-        return new FrameAllocation(all - files, stopped, files);
+        return new FrameAllocation(all - files, GC.CollectionCount(0) != collections || GC.GetTotalPauseDuration() != paused, files);
     }
 
     /// <summary>

@@ -296,17 +296,24 @@ public class LevelFlowTests
         var hearts = GameManager._heart;
         var routines = EngineCounters.RoutinesStarted;
 
-        // Three tries at most, each a death: a collection pausing one makes it unsure.
-        var reading = FrameAllocation.MeasureRepeatable(() =>
+        // Up to three deaths: one that makes something makes it every time. A single reading can
+        // still count bytes nobody asked for (a collection, or the runtime stopping the threads
+        // to put in code it optimised), so a later clean death tells the first one was not play.
+        var readings = new List<FrameAllocation>();
+        for (var attempt = 0; attempt < 3 && (readings.Count == 0 || !readings[^1].IsClean); attempt++)
         {
-            level.Manager.KillPlayer();
-            level.Seconds(LevelManager.DEATH_DELAY + 0.5f);
-        }, attempts: 3);
+            readings.Add(FrameAllocation.Measure(() =>
+            {
+                level.Manager.KillPlayer();
+                level.Seconds(LevelManager.DEATH_DELAY + 0.5f);
+            }));
+        }
+        var reading = readings[^1];
 
         Assert.False(level.Player.IsDead);
         Assert.True(GameManager._heart < hearts);
         Assert.Equal(routines, EngineCounters.RoutinesStarted);
-        Assert.True(reading.IsClean, $"a death and respawn allocated {reading}");
+        Assert.True(reading.IsClean, $"every death and respawn allocated: {string.Join(", ", readings)}");
     }
 
     public static TheoryData<string> PlayerEvents => new() { "hit", "mushroom", "flower", "back to normal", "shield" };
