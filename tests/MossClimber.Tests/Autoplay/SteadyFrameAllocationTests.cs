@@ -62,6 +62,22 @@ public class SteadyFrameAllocationTests
     [MemberData(nameof(ReplayFiles))]
     public void The_steady_frames_of_every_replay_allocate_nothing(string file)
     {
+        // The level's own play: an event bus another test left behind would hand the clear to
+        // its listeners, which are not part of the level.
+        var bus = Quillon.Services.Locator<Quillon.Event.IGameEventManager>.Instance;
+        Quillon.Services.Locator<Quillon.Event.IGameEventManager>.Set(null);
+        try
+        {
+            PlayEveryFrameClean(file);
+        }
+        finally
+        {
+            Quillon.Services.Locator<Quillon.Event.IGameEventManager>.Set(bus);
+        }
+    }
+
+    private static void PlayEveryFrameClean(string file)
+    {
         var content = ContentPaths.FindContentRoot()!;
         var replay = Replay.Load(Path.Combine(content, file), out var error);
         Assert.True(replay is not null, $"{file} cannot be read: {error}");

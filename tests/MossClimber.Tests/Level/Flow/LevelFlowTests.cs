@@ -288,6 +288,21 @@ public class LevelFlowTests
     public void A_death_and_the_respawn_after_it_start_no_routine_and_allocate_nothing()
     {
         using var level = new FlowLevel(lives: 3, geometry: Ground).Start();
+        // The death's own work: no event bus left behind by another test turns it into events.
+        var bus = Quillon.Services.Locator<Quillon.Event.IGameEventManager>.Instance;
+        Quillon.Services.Locator<Quillon.Event.IGameEventManager>.Set(null);
+        try
+        {
+            DieWithoutAllocating(level);
+        }
+        finally
+        {
+            Quillon.Services.Locator<Quillon.Event.IGameEventManager>.Set(bus);
+        }
+    }
+
+    private static void DieWithoutAllocating(FlowLevel level)
+    {
         level.Seconds(0.5f);
         // One death first, as in any level: what a death uses the first time is then in place.
         level.Manager.KillPlayer();
