@@ -32,12 +32,15 @@ public readonly record struct FrameAllocation(long Bytes, bool Paused, long File
     }
 
     /// <summary>
-    /// Measures work that can be done again with the same result (more steady frames, more moves):
-    /// while a reading is unsure it is done and read again, up to <paramref name="attempts"/>
-    /// times. Returns the first sure reading, else the last one (unsure; its Paused says so).
+    /// Measures work that can be done again with the same result (more steady frames, more moves).
+    /// It is done once unmeasured first, so the readings hold the work and not the compiling of
+    /// the delegate that carries it; then while a reading is unsure it is done and read again, up
+    /// to <paramref name="attempts"/> times. Returns the first sure reading, else the last one
+    /// (unsure; its Paused says so).
     /// </summary>
     public static FrameAllocation MeasureRepeatable(Action work, int attempts = 5)
     {
+        work();
         var reading = Measure(work);
         for (var i = 1; i < attempts && !reading.IsClean && reading.Paused; i++) reading = Measure(work);
         return reading;

@@ -308,7 +308,9 @@ public class RoutineTests
             reading = FrameAllocation.Measure(() => c.After(0.25f, first));
             host.RunFrames(40);
         }
-        while (!reading.IsClean && reading.Paused && ++attempt < 5);
+        // Until one is clean: a call that makes something makes it every time, while the first
+        // reading may hold the compiling of the measured delegate.
+        while (!reading.IsClean && ++attempt < 5);
 
         Assert.True(reading.IsClean, $"a timed call allocated {reading}");
         Assert.Equal(2, frames.Count);
