@@ -10,6 +10,7 @@ namespace MossClimber.Benchmarks;
 /// same stretch of frames from a fresh start of the level.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class ReplayFrameBenchmarks
 {
     private const int LEVEL = 4;

@@ -67,6 +67,9 @@ public abstract class Component
     /// </summary>
     public void After(float seconds, Action action) => Engine.Routines.After(this, seconds, action);
 
+    /// <summary>Cancels the timed calls of <paramref name="action"/> still waiting (none is fine).</summary>
+    public void CancelAfter(Action action) => Engine.Routines.CancelAfter(this, action);
+
     public void StopRoutine(RoutineHandle? handle)
     {
         if (handle is null) return;
@@ -122,6 +125,13 @@ public abstract class Component
     protected internal virtual void OnApplicationPause(bool paused)
     {
     }
+
+    /// <summary>
+    /// A fresh component set up as this one, for a template stamping its copies; null when the
+    /// type cannot be copied that way (the template then builds every copy from its recipe).
+    /// Only engine parts whose settings are all plain values or shared, never-changed data do.
+    /// </summary>
+    internal virtual Component? CopyForStamp() => null;
 
     internal void Attach(SceneObject owner)
     {

@@ -40,6 +40,16 @@ public static class ObjectPool
         for (var i = CountUsable(free); i < count; i++) Release(Make(template, Vector2.Zero, 0f));
     }
 
+    /// <summary>
+    /// Puts <paramref name="count"/> more copies in the pool, whatever waits there already: for
+    /// users that each need copies of their own (an item block's power-ups, which never come back).
+    /// </summary>
+    public static void Add(Template template, int count)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        for (var i = 0; i < count; i++) Release(Make(template, Vector2.Zero, 0f));
+    }
+
     private static SceneObject Make(Template template, Vector2 position, float rotation)
     {
         var made = Engine.Instantiate(template, position, rotation);

@@ -11,7 +11,7 @@ public sealed class RoutineScheduler
 
     // Calls waiting for some seconds of scaled time: plain entries, so a timed step in play
     // (an enemy removed after its death, a block crumbling) makes nothing on the heap.
-    private PendingCall[] _calls = new PendingCall[64];
+    private PendingCall[] _calls = new PendingCall[256];
     private int _callCount;
     private int _callsCancelled;
 
@@ -51,6 +51,19 @@ public sealed class RoutineScheduler
         }
         if (_callCount == _calls.Length) Array.Resize(ref _calls, _calls.Length * 2);
         _calls[_callCount++] = new PendingCall { Host = host, Action = action, ResumeAt = Time.ScaledTime + seconds, StartFrame = Time.FrameCount };
+    }
+
+    /// <summary>Cancels the calls of <paramref name="action"/> that <paramref name="host"/> is waiting to make.</summary>
+    internal void CancelAfter(Component host, Action action)
+    {
+        for (var i = 0; i < _callCount; i++)
+        {
+            ref var c = ref _calls[i];
+            if (c.Host != host || !ReferenceEquals(c.Action, action)) continue;
+            c.Host = null;
+            c.Action = null!;
+            _callsCancelled++;
+        }
     }
 
     internal void StopAllOf(Component host)

@@ -7,13 +7,20 @@ namespace Tessera.Core;
 /// </summary>
 public sealed class SceneObject
 {
-    private readonly List<Component> _components = new();
+    private readonly List<Component> _components;
     private int _layer;
     private bool _activeSelf = true;
 
     public SceneObject(string name = "New Object")
+        : this(name, 0)
+    {
+    }
+
+    /// <summary>An object with room for its components made at once (a template's stamped copy).</summary>
+    internal SceneObject(string name, int componentCapacity)
     {
         Name = name;
+        _components = new List<Component>(componentCapacity);
         EngineCounters.ObjectMade();
         Transform = new Transform(this);
         Engine.World.AddRoot(this);

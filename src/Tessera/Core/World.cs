@@ -401,28 +401,34 @@ internal sealed class World
         yield return Persistent;
     }
 
-    public SceneObject? FindByName(string name)
+    // Looked up in play (the player, by its tag): walked without iterators or captured lambdas.
+    public SceneObject? FindByName(string name) => FindInScenes(name, byTag: false);
+
+    public SceneObject? FindWithTag(string tag) => FindInScenes(tag, byTag: true);
+
+    private SceneObject? FindInScenes(string key, bool byTag)
     {
-        foreach (var scene in OpenScenes())
+        for (var s = 0; s <= LoadedScenes.Count; s++)
         {
-            foreach (var root in scene.Roots)
+            var roots = (s < LoadedScenes.Count ? LoadedScenes[s] : Persistent).Roots;
+            for (var i = 0; i < roots.Count; i++)
             {
-                var found = FindInTree(root, o => o.Name == name);
+                var found = FindInTree(roots[i], key, byTag);
                 if (found is not null) return found;
             }
         }
         return null;
     }
 
-    public SceneObject? FindWithTag(string tag)
+    private static SceneObject? FindInTree(SceneObject obj, string key, bool byTag)
     {
-        foreach (var scene in OpenScenes())
+        if (!obj.ActiveInHierarchy) return null;
+        if ((byTag ? obj.Tag : obj.Name) == key) return obj;
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            foreach (var root in scene.Roots)
-            {
-                var found = FindInTree(root, o => o.Tag == tag);
-                if (found is not null) return found;
-            }
+            var found = FindInTree(children[i].SceneObject, key, byTag);
+            if (found is not null) return found;
         }
         return null;
     }
@@ -456,18 +462,6 @@ internal sealed class World
             if (c is T t && !c.IsRemoved && c.SceneObjectOrNull is { ActiveInHierarchy: true }) list.Add(t);
         }
         return list.ToArray();
-    }
-
-    private static SceneObject? FindInTree(SceneObject obj, Func<SceneObject, bool> match)
-    {
-        if (!obj.ActiveInHierarchy) return null;
-        if (match(obj)) return obj;
-        foreach (var child in obj.Transform.Children)
-        {
-            var found = FindInTree(child.SceneObject, match);
-            if (found is not null) return found;
-        }
-        return null;
     }
 
     private static void CollectInTree(SceneObject obj, Func<SceneObject, bool> match, List<SceneObject> into)

@@ -18,6 +18,18 @@ public sealed class SpriteRenderer : Component, IColorTarget
         Sequence = Interlocked.Increment(ref _nextSequence);
     }
 
+    internal override Component CopyForStamp() => new SpriteRenderer
+    {
+        Sprite = Sprite,
+        Color = Color,
+        FlipX = FlipX,
+        FlipY = FlipY,
+        SortingLayer = SortingLayer,
+        SortingOrder = SortingOrder,
+        _material = _material,
+        Enabled = Enabled,
+    };
+
     public Sprite? Sprite { get; set; }
 
     public Color Color { get; set; } = Color.White;

@@ -16,6 +16,14 @@ public sealed class BoxCollider : Collider
         Size = Vector2.One;
     }
 
+    private BoxCollider(BoxCollider from)
+    {
+        _size = from._size;
+        CopyShapeFrom(from);
+    }
+
+    internal override Core.Component CopyForStamp() => new BoxCollider(this);
+
     /// <summary>Width and height before scaling. Negative parts count as positive; non-finite ones are refused.</summary>
     public Vector2 Size
     {

@@ -176,6 +176,18 @@ public abstract class Collider : Component, ITransformListener
 
     // ---- shape -----------------------------------------------------------------------------
 
+    /// <summary>
+    /// Takes over another collider's outline, offset, trigger flag and switch, for a stamped copy.
+    /// The outline is shared: outlines are only ever replaced, never changed in place.
+    /// </summary>
+    private protected void CopyShapeFrom(Collider other)
+    {
+        _offset = other._offset;
+        _isTrigger = other._isTrigger;
+        Enabled = other.Enabled;
+        SetLocalShape(other._local, other._localIsBox);
+    }
+
     /// <summary>Subclasses hand over their local outline (counter-clockwise, convex, before the offset).</summary>
     private protected void SetLocalShape(Vector2[] points, bool isBox)
     {

@@ -17,6 +17,15 @@ public sealed class PolygonCollider : Collider
         Points = new[] { new Vector2(-0.5f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0.5f, 0.5f), new Vector2(-0.5f, 0.5f) };
     }
 
+    // The given points and the hull are shared with the copy: both are only ever replaced.
+    private PolygonCollider(PolygonCollider from)
+    {
+        _points = from._points;
+        CopyShapeFrom(from);
+    }
+
+    internal override Core.Component CopyForStamp() => new PolygonCollider(this);
+
     /// <summary>The outline as it was given (a copy). The collider uses it as a counter-clockwise convex polygon.</summary>
     public Vector2[] Points
     {

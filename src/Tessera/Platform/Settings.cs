@@ -30,8 +30,22 @@ public static class Settings
     public static void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (Gate) Values()[key] = value;
+        lock (Gate) Values()[key] = Box(value);
     }
+
+    // Flags, stars and level numbers are small: their boxes are made once, so setting one in play makes nothing.
+    private const int SMALL_INT_MIN = -1;
+    private const int SMALL_INT_MAX = 255;
+    private static readonly object[] SmallInts = MakeSmallInts();
+
+    private static object[] MakeSmallInts()
+    {
+        var boxes = new object[SMALL_INT_MAX - SMALL_INT_MIN + 1];
+        for (var i = 0; i < boxes.Length; i++) boxes[i] = i + SMALL_INT_MIN;
+        return boxes;
+    }
+
+    private static object Box(int value) => value is >= SMALL_INT_MIN and <= SMALL_INT_MAX ? SmallInts[value - SMALL_INT_MIN] : value;
 
     /// <summary>The text stored under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none or it holds an int.</summary>
     public static string GetString(string key, string defaultValue = "")
@@ -71,7 +85,7 @@ public static class Settings
     /// </summary>
     public static void Save()
     {
-        Core.EngineCounters.FileWritten();
+        using var written = Core.EngineCounters.WritingFile();
         lock (Gate)
         {
             var values = Values();

@@ -49,17 +49,34 @@ public class SteadyFrameAllocationTests
     public static IEnumerable<object[]> ReplayFiles() => CommittedReplayTests.ReplayFiles();
 
     /// <summary>
-    /// Every committed replay, played as the player played it: after the level has started, a
-    /// frame in which nothing was made, started or saved (no object, routine or tween made, no
-    /// file written) allocates nothing. The level is played once
-    /// first, as a returning player would have, so texts and tables made on first use are in
-    /// place. Landing dust, which comes with every jump and landing, is never built during play:
-    /// the prewarmed copies serve. Enemy deaths, crumbling and broken blocks and the parting
-    /// ready curtain start nothing, so the frames they happen in are read like any other.
+    /// Every committed replay, played as the player played it: every frame after the level has
+    /// started, up to and with the one that clears it, allocates nothing. Events are no excuse:
+    /// landing dust, coins and power-ups out of blocks, a picked-up magnet's aura, hurt flickers,
+    /// enemy deaths, crumbling blocks and the level clear use what was made before play. Only
+    /// what a file write allocates (the magnet's setting, saved at once) is taken apart, by the
+    /// engine's own count of it; the rest of that frame is held to nothing like any other. The
+    /// level is played once first, as a returning player would have, so texts and tables made on
+    /// first use are in place.
     /// </summary>
     [Theory]
     [MemberData(nameof(ReplayFiles))]
     public void The_steady_frames_of_every_replay_allocate_nothing(string file)
+    {
+        // The level's own play: an event bus another test left behind would hand the clear to
+        // its listeners, which are not part of the level.
+        var bus = Quillon.Services.Locator<Quillon.Event.IGameEventManager>.Instance;
+        Quillon.Services.Locator<Quillon.Event.IGameEventManager>.Set(null);
+        try
+        {
+            PlayEveryFrameClean(file);
+        }
+        finally
+        {
+            Quillon.Services.Locator<Quillon.Event.IGameEventManager>.Set(bus);
+        }
+    }
+
+    private static void PlayEveryFrameClean(string file)
     {
         var content = ContentPaths.FindContentRoot()!;
         var replay = Replay.Load(Path.Combine(content, file), out var error);
@@ -91,7 +108,7 @@ public class SteadyFrameAllocationTests
     private const int RECHECKS = 4;
 
     /// <summary>
-    /// Plays the replay. With <paramref name="watch"/> empty every steady frame is read; with
+    /// Plays the replay. With <paramref name="watch"/> empty every frame of play is read; with
     /// frames in it only those are; null only plays. Frames that certainly allocated come back
     /// in Allocated, those a collection paused with bytes counted in Unsure.
     /// </summary>
@@ -109,9 +126,8 @@ public class SteadyFrameAllocationTests
         var dustBefore = ObjectPool.CopiesMade(MossClimber.Content.Effects.GameEffects.LandingDust);
         while (session.Frame < session.Tape.Count && !session.IsCleared && !session.IsLost)
         {
-            var work = EngineCounters.Total;
             var reading = FrameAllocation.Measure(step);
-            if (watch is null || EngineCounters.Total != work) continue;
+            if (watch is null) continue;
             if (watch.Count > 0 && !watch.Contains(session.Frame)) continue;
             steady++;
             read.Add(session.Frame);

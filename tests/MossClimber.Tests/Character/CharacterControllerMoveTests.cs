@@ -314,16 +314,17 @@ public class CharacterControllerMoveTests
             c.Move(d); // warm up
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
         var most = 0;
-        for (var i = 0; i < 200; i++)
+        var reading = FrameAllocation.MeasureRepeatable(() =>
         {
-            c.Move(cases[i % cases.Length]);
-            most = Math.Max(most, c.RaysCastLastMove);
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var i = 0; i < 200; i++)
+            {
+                c.Move(cases[i % cases.Length]);
+                most = Math.Max(most, c.RaysCastLastMove);
+            }
+        });
 
         Assert.InRange(most, 1, 25);
-        Assert.Equal(0, allocated);
+        Assert.True(reading.IsClean, $"moves allocated {reading}");
     }
 }

@@ -256,19 +256,16 @@ public class PlayerTests
     [Fact]
     public void Jumping_spawns_the_ground_effect_and_landing_spawns_it_once()
     {
-        var spawned = 0;
         using var level = Playing();
         Assert.Equal("Cat", level.PlayerObject.GetComponent<Animator>()!.RuntimeAnimatorController?.Name);
-        level.Player.TouchTheGroundEffect = new Template("Dust", () =>
-        {
-            spawned++;
-            return new SceneObject("Dust");
-        });
+        // A dust that never goes back to the pool: every spawn makes a copy, and the pool counts them.
+        var dust = new Template("Dust", () => new SceneObject("Dust"));
+        level.Player.TouchTheGroundEffect = dust;
 
         level.Player.StartJump();
-        Assert.Equal(1, spawned);
+        Assert.Equal(1, ObjectPool.CopiesMade(dust));
         Assert.True(level.Until(() => level.Player.IsOnGround, 3f));
         level.Seconds(0.5f);
-        Assert.Equal(2, spawned);
+        Assert.Equal(2, ObjectPool.CopiesMade(dust));
     }
 }

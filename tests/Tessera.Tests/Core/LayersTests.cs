@@ -37,10 +37,11 @@ public sealed class LayersTests : IDisposable
     {
         // Rays ask for masks by name every frame.
         var mask = Layers.GetMask("Player", "Enemies");
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++) mask |= Layers.GetMask("Player") | Layers.GetMask("Player", "Enemies");
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var reading = FrameAllocation.MeasureRepeatable(() =>
+        {
+            for (var i = 0; i < 100; i++) mask |= Layers.GetMask("Player") | Layers.GetMask("Player", "Enemies");
+        });
         Assert.Equal((1 << 8) | (1 << 9), mask);
-        Assert.Equal(0, allocated);
+        Assert.True(reading.IsClean, $"mask look-ups allocated {reading}");
     }
 }

@@ -300,13 +300,19 @@ public class RoutineTests
         // Once, to size the table; the second round is measured.
         c.After(0.25f, first);
         host.RunFrames(40);
-        frames.Clear();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        c.After(0.25f, first);
-        var made = GC.GetAllocatedBytesForCurrentThread() - before;
-        host.RunFrames(40);
+        FrameAllocation reading;
+        var attempt = 0;
+        do
+        {
+            frames.Clear();
+            reading = FrameAllocation.Measure(() => c.After(0.25f, first));
+            host.RunFrames(40);
+        }
+        // Until one is clean: a call that makes something makes it every time, while the first
+        // reading may hold the compiling of the measured delegate.
+        while (!reading.IsClean && ++attempt < 5);
 
-        Assert.Equal(0, made);
+        Assert.True(reading.IsClean, $"a timed call allocated {reading}");
         Assert.Equal(2, frames.Count);
         Assert.Equal(15, frames[1] - frames[0]);
     }

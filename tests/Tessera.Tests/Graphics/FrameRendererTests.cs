@@ -233,12 +233,10 @@ public sealed class FrameRendererTests : IDisposable
         Engine.Headless = false;
         _host.RunFrames(120); // warm up: lists grow to their working size
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        _host.RunFrames(60);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var reading = FrameAllocation.MeasureRepeatable(() => _host.RunFrames(60));
 
         Assert.True(backend.Sprites > 0 && backend.Rects > 0);
-        Assert.Equal(0, allocated);
+        Assert.True(reading.IsClean, $"drawn frames allocated {reading}");
     }
 
     private sealed class FlipProbe : QuietRenderBackend

@@ -335,11 +335,9 @@ public class TriggerContactTests
         }
         host.RunFrames(240); // warm up: every list and table reaches its size
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFrames(120);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var reading = FrameAllocation.MeasureRepeatable(() => host.RunFrames(120));
 
-        Assert.Equal(0, allocated);
+        Assert.True(reading.IsClean, $"trigger frames allocated {reading}");
         Assert.True(casters.Sum(c => c.Hits) > 0); // the frames did real work
     }
 }

@@ -41,12 +41,14 @@ public class UiAllocationTests
         }
 
         for (var f = 0; f < 60; f++) Frame(f);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var f = 60; f < 180; f++) Frame(f);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var next = 60;
+        var reading = FrameAllocation.MeasureRepeatable(() =>
+        {
+            for (var end = next + 120; next < end; next++) Frame(next);
+        });
 
         Assert.True(clicks > 0);
         Assert.True(UiRenderer.LastQuadCount > 10);
-        Assert.Equal(0, allocated);
+        Assert.True(reading.IsClean, $"UI frames allocated {reading}");
     }
 }

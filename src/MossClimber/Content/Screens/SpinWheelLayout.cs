@@ -67,7 +67,7 @@ public static class SpinWheelLayout
         wheel.disc = discObj.GetComponent<RectTransform>();
         wheel.resultText = result;
         wheel.prizes = prizes;
-        wheel.tickSound = GameContent.Sounds.Get("tick");
+        wheel.tickSoundSource = static () => GameContent.Sounds.Get("tick");
         wheel.payPrize = prize =>
         {
             if (prize.coins > 0) home.CollectCoin(prize.coins);

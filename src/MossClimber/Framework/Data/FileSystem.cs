@@ -97,7 +97,7 @@ public static class FileSystem
     /// <summary><paramref name="enableIcloudBackup"/> has no effect on the desktop.</summary>
     public static bool WriteFile(string path, string data, bool enableIcloudBackup = false, bool skipPathResolve = false)
     {
-        Tessera.Core.EngineCounters.FileWritten();
+        using var written = Tessera.Core.EngineCounters.WritingFile();
         var resolved = Resolve(path, skipPathResolve);
         // Work out the destination folder first: a bare name has none, which is a caller error.
         var destinationDirectory = DestinationDirectory(resolved);
@@ -119,7 +119,7 @@ public static class FileSystem
     /// <summary><paramref name="enableIcloudBackup"/> has no effect on the desktop.</summary>
     public static bool WriteBytes(string path, byte[] bytes, bool enableIcloudBackup = false, bool skipPathResolve = false)
     {
-        Tessera.Core.EngineCounters.FileWritten();
+        using var written = Tessera.Core.EngineCounters.WritingFile();
         var resolved = Resolve(path, skipPathResolve);
         EnsureDestinationDirectory(resolved);
         try

@@ -579,7 +579,7 @@ public class GameData
             return;
         }
 
-        Tessera.Core.EngineCounters.FileWritten();
+        using var written = Tessera.Core.EngineCounters.WritingFile();
         WriteJson(data);
         try
         {
@@ -614,7 +614,7 @@ public class GameData
     /// </summary>
     private void CopyFile(string source, string destination)
     {
-        Tessera.Core.EngineCounters.FileWritten();
+        using var written = Tessera.Core.EngineCounters.WritingFile();
         try
         {
             using var input = new FileStream(source, FileMode.Open, FileAccess.Read, FileShare.Read);

@@ -37,7 +37,23 @@ public class Player : Component, ITakeDamage
     private static readonly Color HitFlickerColor = Color.FromBytes(255, 20, 20, 255);
     private static readonly Color FormFlickerColor = Color.FromBytes(255, 255, 255, 50);
 
-    private readonly Dictionary<SpriteRenderer, (Color RestColor, float Until)> _flickers = new();
+    // Flickers, form changes and the timers of a hit or the shield are stepped by timed calls
+    // made up front, so taking a hit or a power-up in play makes nothing.
+    private readonly List<SpriteRenderer> _flickerRenderers = new(8);
+    private readonly List<Quillon.Utilities.ColorFlicker> _flickerList = new(8);
+    private readonly (float Layer1, float Layer2, string? Message)[] _formChanges = new (float, float, string?)[4];
+    private int _formChangeFirst;
+    private int _formChangeCount;
+    private readonly Action _resetLayers;
+    private readonly Action _formChangeDone;
+    private readonly Action _shieldOff;
+
+    public Player()
+    {
+        _resetLayers = ResetLayers;
+        _formChangeDone = FormChangeDone;
+        _shieldOff = ShieldOff;
+    }
 
     public float MaxSpeed = 8f;
     public float SpeedAccelerationOnGround = 10f;
@@ -134,10 +150,10 @@ public class Player : Component, ITakeDamage
 
         Physics.IgnoreLayerCollision(PLAYER_LAYER, ENEMY_LAYER, true);
         Physics.IgnoreLayerCollision(PLAYER_LAYER, HAZARD_LAYER, true);
-        StartRoutine(ResetLayerCollision(HIT_PASS_THROUGH_TIME));
+        After(HIT_PASS_THROUGH_TIME, _resetLayers);
 
         var ownRenderer = GetComponent<SpriteRenderer>();
-        if (ownRenderer is not null) StartRoutine(Flicker(ownRenderer, HitFlickerColor, 0.05f, HIT_PASS_THROUGH_TIME));
+        if (ownRenderer is not null) Flicker(ownRenderer, HitFlickerColor, 0.05f, HIT_PASS_THROUGH_TIME);
 
         Health -= damage;
         if (Health <= 0) LevelManager.Instance?.KillPlayer();
@@ -214,7 +230,7 @@ public class Player : Component, ITakeDamage
     {
         hasShield = true;
         FlickerAll(HitFlickerColor, 0.1f, SHIELD_TIME);
-        StartRoutine(ShieldTimer());
+        After(SHIELD_TIME, _shieldOff);
     }
 
     public void ChangeCharacter(string character) => StartRoutine(LoadCharacter(character));
@@ -298,9 +314,15 @@ public class Player : Component, ITakeDamage
         Animator.SetFloat("VerticalSpeed", controller.Velocity.Y);
     }
 
+    /// <summary>Lets the player and what hurts it collide again after <paramref name="delay"/>; a hit in play uses the timed call instead.</summary>
     public virtual IEnumerator ResetLayerCollision(float delay)
     {
         yield return Wait.Seconds(delay);
+        ResetLayers();
+    }
+
+    private void ResetLayers()
+    {
         Physics.IgnoreLayerCollision(PLAYER_LAYER, ENEMY_LAYER, false);
         Physics.IgnoreLayerCollision(PLAYER_LAYER, HAZARD_LAYER, false);
     }
@@ -328,55 +350,71 @@ public class Player : Component, ITakeDamage
     {
         hidenState = true;
         FlickerAll(FormFlickerColor, 0.1f, FORM_CHANGE_TIME);
-        StartRoutine(FormChange(layer1, layer2, message));
+        // Changes end in the order they began, each after the same time: a queue of them, one
+        // timed call each. More at once than ever happen: the oldest takes effect now and its
+        // call serves the rest.
+        var full = _formChangeCount == _formChanges.Length;
+        if (full) FormChangeDone();
+        _formChanges[(_formChangeFirst + _formChangeCount) % _formChanges.Length] = (layer1, layer2, message);
+        _formChangeCount++;
+        if (!full) After(FORM_CHANGE_TIME, _formChangeDone);
     }
 
-    private IEnumerator FormChange(float layer1, float layer2, string? message)
+    private void FormChangeDone()
     {
-        yield return Wait.Seconds(FORM_CHANGE_TIME);
+        if (_formChangeCount == 0) return;
+        var (layer1, layer2, message) = _formChanges[_formChangeFirst];
+        _formChanges[_formChangeFirst] = default;
+        _formChangeFirst = (_formChangeFirst + 1) % _formChanges.Length;
+        _formChangeCount--;
         hidenState = false;
         Animator?.SetLayerWeight(1, layer1);
         Animator?.SetLayerWeight(2, layer2);
         if (message is not null) Log.Info(message);
     }
 
-    private IEnumerator ShieldTimer()
+    private void ShieldOff() => hasShield = false;
+
+    protected override void OnStart()
     {
-        yield return Wait.Seconds(SHIELD_TIME);
-        hasShield = false;
+        // Every picture the player has is ready to flicker before play.
+        _renderers.Clear();
+        SceneObject.GetComponentsInChildren(_renderers, includeInactive: true);
+        for (var i = 0; i < _renderers.Count; i++) FlickerOf(_renderers[i]);
+        _renderers.Clear();
     }
 
     private void FlickerAll(Color color, float interval, float duration)
     {
         _renderers.Clear();
         SceneObject.GetComponentsInChildren(_renderers, includeInactive: false);
-        for (var i = 0; i < _renderers.Count; i++) StartRoutine(Flicker(_renderers[i], color, interval, duration));
+        for (var i = 0; i < _renderers.Count; i++) Flicker(_renderers[i], color, interval, duration);
     }
 
     /// <summary>
     /// Alternates a renderer between a flicker colour and its own, then restores its own. Flickers
     /// overlap (a star taken during a form change): the colour at rest is remembered when the
-    /// first starts and put back by whichever ends last, never a flicker colour one of them caught.
+    /// first starts and put back when the last ends, never a flicker colour one of them caught.
     /// </summary>
-    private IEnumerator Flicker(SpriteRenderer renderer, Color color, float interval, float duration)
+    private void Flicker(SpriteRenderer renderer, Color color, float interval, float duration)
     {
-        var start = Time.TimeSinceStart;
-        // An entry left by a flicker that was stopped early still holds the true rest colour.
-        var rest = _flickers.TryGetValue(renderer, out var known) ? known.RestColor : renderer.Color;
-        var until = MathF.Max(start + duration, known.Until);
-        _flickers[renderer] = (rest, until);
-        var elapsed = 0f;
-        var on = true;
-        while (elapsed < duration)
+        var flicker = FlickerOf(renderer);
+        var rest = flicker.IsRunning ? flicker.EndColor : renderer.Color;
+        // The one that ends last decides when the colour comes back.
+        var left = flicker.IsRunning ? (float)(flicker.EndsAt - Time.TimeSinceStart) : 0f;
+        flicker.Start(this, renderer, color, rest, interval, Quillon.Utilities.ColorFlicker.ChangesWithin(interval, MathF.Max(duration, left)), rest);
+    }
+
+    private Quillon.Utilities.ColorFlicker FlickerOf(SpriteRenderer renderer)
+    {
+        for (var i = 0; i < _flickerRenderers.Count; i++)
         {
-            renderer.Color = on ? color : rest;
-            on = !on;
-            yield return Wait.Seconds(interval);
-            elapsed += interval;
+            if (ReferenceEquals(_flickerRenderers[i], renderer)) return _flickerList[i];
         }
-        if (_flickers.TryGetValue(renderer, out var now) && now.Until > start + duration + 1e-3f) yield break;
-        _flickers.Remove(renderer);
-        renderer.Color = rest;
+        var made = new Quillon.Utilities.ColorFlicker();
+        _flickerRenderers.Add(renderer);
+        _flickerList.Add(made);
+        return made;
     }
 
     private bool RequireShoot()

@@ -22,6 +22,12 @@ public class PrizeWheel : Component
     public PrizeWheelPrize[] prizes = Array.Empty<PrizeWheelPrize>();
     public AudioClip? tickSound;
 
+    /// <summary>
+    /// Gives <see cref="tickSound"/> the first time a tick is heard, when none is set: building the
+    /// home screen must not wait for the game's sounds, which the boot loads on a worker thread.
+    /// </summary>
+    public Func<AudioClip?>? tickSoundSource;
+
     /// <summary>Pays a prize (the home screen's coin and life operations).</summary>
     public Action<PrizeWheelPrize>? payPrize;
 
@@ -89,7 +95,13 @@ public class PrizeWheel : Component
         _lastSlice = slice;
         // On the obstacle source, so the sound switch mutes the ticks with everything else.
         var source = Brambleway.Scripts.Manager.AudioManager.Instance?.obstacleSound;
-        if (source is not null && tickSound is not null) source.PlayOneShot(tickSound, 1f);
+        if (source is null) return;
+        if (tickSound is null && tickSoundSource is { } find)
+        {
+            tickSoundSource = null;
+            tickSound = find();
+        }
+        if (tickSound is not null) source.PlayOneShot(tickSound, 1f);
     }
 
     private void Stopped()

@@ -68,8 +68,15 @@ public class UIManager : Component
     public SceneObject? gameCompleteNote;
     public SceneObject? nextButton;
 
-    private RoutineHandle? _flicker;
     private float? _sceneTimeMax;
+    // The fire button's flicker and the first second of a level clear are stepped by timed calls
+    // made up front: both begin in play, which must make nothing.
+    private readonly Quillon.Utilities.ColorFlicker _flicker = new();
+    private readonly Action _showLevelClear;
+    private object? _levelCompletedData;
+    private int _levelCompletedFor = int.MinValue;
+
+    public UIManager() => _showLevelClear = ShowLevelClear;
     private bool _levelPaid;
     private bool _doubled;
     private int _shownTimer = int.MinValue;
@@ -162,9 +169,22 @@ public class UIManager : Component
 
     public void SetHeart(int _heart)
     {
-        lifeText = "x" + NumberText.Get(_heart);
+        lifeText = HeartText(_heart);
         if (lifeLabel is not null) lifeLabel.Text = lifeText;
     }
+
+    // "x4" and the like: a heart lost in play shows a text made before it.
+    private const int HEART_TEXTS = 100;
+    private static readonly string[] HeartTexts = MakeHeartTexts();
+
+    private static string[] MakeHeartTexts()
+    {
+        var texts = new string[HEART_TEXTS];
+        for (var i = 0; i < texts.Length; i++) texts[i] = "x" + NumberText.Get(i);
+        return texts;
+    }
+
+    private static string HeartText(int hearts) => (uint)hearts < HEART_TEXTS ? HeartTexts[hearts] : "x" + NumberText.Get(hearts);
 
     public void NormalFireBtn()
     {
@@ -184,31 +204,18 @@ public class UIManager : Component
     {
         StopFlicker();
         HighFireBtn();
-        if (fireButton is not null) _flicker = StartRoutine(FlickerFireButton(fireButton));
-    }
-
-    private IEnumerator FlickerFireButton(Image image)
-    {
-        var from = image.Color;
-        var elapsed = 0f;
-        var red = true;
-        while (elapsed < FLICKER_TIME - 1e-4f)
+        if (fireButton is not null)
         {
-            image.Color = red ? redColor : from;
-            red = !red;
-            yield return Wait.Seconds(FLICKER_STEP);
-            elapsed += FLICKER_STEP;
+            var from = fireButton.Color;
+            var changes = Quillon.Utilities.ColorFlicker.ChangesWithin(FLICKER_STEP, FLICKER_TIME - 1e-4f);
+            _flicker.Start(this, fireButton, redColor, from, FLICKER_STEP, changes, from);
         }
-        image.Color = from;
-        _flicker = null;
     }
 
-    private void StopFlicker()
-    {
-        if (_flicker is null) return;
-        StopRoutine(_flicker);
-        _flicker = null;
-    }
+    /// <summary>True while the fire button flickers.</summary>
+    public bool IsFireButtonFlickering => _flicker.IsRunning;
+
+    private void StopFlicker() => _flicker.Stop();
 
     // ---- pause and leave -------------------------------------------------------------------
 
@@ -397,18 +404,42 @@ public class UIManager : Component
             return;
         }
         IsLevelCleared = true;
-        StartRoutine(LevelClearIE());
+        // The goal is reached in play: the panel comes a second later, from a timed call.
+        BeginLevelClear();
+        After(1f, _showLevelClear);
     }
 
     public IEnumerator LevelClearIE()
     {
+        BeginLevelClear();
+        yield return Wait.Seconds(1f);
+        yield return LevelClearShown();
+    }
+
+    private void BeginLevelClear()
+    {
         Advertising.ShowBanner(AdsConstant.PLACEMENT_BANNER_INGAME);
         if (starImg is not null) starImg.Transform.LocalScale = System.Numerics.Vector2.Zero;
         if (x2Coin is not null) x2Coin.Interactable = Advertising.IsRewardedAdReady(AdsConstant.PLACEMENT_REWARDED_FREE_COIN);
-        var data = playerData;
-        ScreenProfile.Track(GameEvent.Game.LevelCompleted, data?.currentLevel ?? CurrentLevelSetting.Stored);
-        yield return Wait.Seconds(1f);
+        ScreenProfile.Track(GameEvent.Game.LevelCompleted, LevelCompletedData(playerData?.currentLevel ?? CurrentLevelSetting.Stored));
+    }
 
+    /// <summary>The level number as the event carries it, boxed before play for the level being played.</summary>
+    private object LevelCompletedData(int level)
+    {
+        if (_levelCompletedData is null || _levelCompletedFor != level)
+        {
+            _levelCompletedData = level;
+            _levelCompletedFor = level;
+        }
+        return _levelCompletedData;
+    }
+
+    private void ShowLevelClear() => StartRoutine(LevelClearShown());
+
+    private IEnumerator LevelClearShown()
+    {
+        var data = playerData;
         IsLevelClearShown = true;
         maskPanel?.SetActive(true);
         if (CurrentLevelSetting.Stored >= LevelLoader.MAX_LEVEL) ShowGameComplete();
@@ -543,6 +574,7 @@ public class UIManager : Component
     protected override void OnStart()
     {
         if (x2Coin is not null) x2Coin.OnPressRefused += SayWhyNoDoubleCoins;
+        LevelCompletedData(playerData?.currentLevel ?? CurrentLevelSetting.Stored);
         currentTimer = Settings.GetInt(SettingKeys.MORE_TIME, 0) != 0 ? timeMax + MORE_TIME : timeMax;
         ShowCoins();
         if (fireButton is not null) fireButton.Color = normalColor;

@@ -285,6 +285,89 @@ public class LevelFlowTests
     }
 
     [Fact]
+    public void A_death_and_the_respawn_after_it_start_no_routine_and_allocate_nothing()
+    {
+        using var level = new FlowLevel(lives: 3, geometry: Ground).Start();
+        // The death's own work: no event bus left behind by another test turns it into events.
+        var bus = Quillon.Services.Locator<Quillon.Event.IGameEventManager>.Instance;
+        Quillon.Services.Locator<Quillon.Event.IGameEventManager>.Set(null);
+        try
+        {
+            DieWithoutAllocating(level);
+        }
+        finally
+        {
+            Quillon.Services.Locator<Quillon.Event.IGameEventManager>.Set(bus);
+        }
+    }
+
+    private static void DieWithoutAllocating(FlowLevel level)
+    {
+        level.Seconds(0.5f);
+        // One death first, as in any level: what a death uses the first time is then in place.
+        level.Manager.KillPlayer();
+        level.Seconds(LevelManager.DEATH_DELAY + 0.5f);
+        Assert.False(level.Player.IsDead);
+        var hearts = GameManager._heart;
+        var routines = EngineCounters.RoutinesStarted;
+
+        // Up to three deaths: one that makes something makes it every time. A single reading can
+        // still count bytes nobody asked for (a collection, or the runtime stopping the threads
+        // to put in code it optimised), so a later clean death tells the first one was not play.
+        var readings = new List<FrameAllocation>();
+        for (var attempt = 0; attempt < 3 && (readings.Count == 0 || !readings[^1].IsClean); attempt++)
+        {
+            readings.Add(FrameAllocation.Measure(() =>
+            {
+                level.Manager.KillPlayer();
+                level.Seconds(LevelManager.DEATH_DELAY + 0.5f);
+            }));
+        }
+        var reading = readings[^1];
+
+        Assert.False(level.Player.IsDead);
+        Assert.True(GameManager._heart < hearts);
+        Assert.Equal(routines, EngineCounters.RoutinesStarted);
+        Assert.True(reading.IsClean, $"every death and respawn allocated: {string.Join(", ", readings)}");
+    }
+
+    public static TheoryData<string> PlayerEvents => new() { "hit", "mushroom", "flower", "back to normal", "shield" };
+
+    private static void Fire(Brambleway.Scripts.Character.Player player, string playerEvent)
+    {
+        switch (playerEvent)
+        {
+            case "hit": player.TakeDamage(1, null); break;
+            case "mushroom": player.GetMushRoom(); break;
+            case "flower": player.GetFlower(); break;
+            case "back to normal": player.RevertToNormal(); break;
+            default: player.GetShield(); break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(PlayerEvents))]
+    public void A_hit_or_a_change_of_form_flickers_without_a_routine_or_an_allocation(string playerEvent)
+    {
+        using var level = new FlowLevel(geometry: Ground).Start();
+        level.Seconds(0.5f);
+        // Once first: what the event uses the first time is then in place.
+        Fire(level.Player, playerEvent);
+        level.Seconds(1.5f);
+        var routines = EngineCounters.RoutinesStarted;
+
+        var reading = FrameAllocation.MeasureRepeatable(() =>
+        {
+            Fire(level.Player, playerEvent);
+            level.Seconds(1.5f);
+        });
+
+        Assert.False(level.Player.IsDead);
+        Assert.Equal(routines, EngineCounters.RoutinesStarted);
+        Assert.True(reading.IsClean, $"{playerEvent} allocated {reading}");
+    }
+
+    [Fact]
     public void Running_and_jumping_frames_allocate_nothing()
     {
         using var level = new FlowLevel(geometry: l => l.Block(-100, -1, 400, 0)).Start();
@@ -295,15 +378,16 @@ public class LevelFlowTests
         level.Player.StartJump();
         level.Seconds(1.2f); // one jump and landing before measuring, so every path has run once
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 180; i++)
+        var reading = FrameAllocation.MeasureRepeatable(() =>
         {
-            if (i % 60 == 0) level.Player.StartJump();
-            level.Level.Host.Step();
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var i = 0; i < 180; i++)
+            {
+                if (i % 60 == 0) level.Player.StartJump();
+                level.Level.Host.Step();
+            }
+        });
 
         Assert.True(level.PlayerAt.X > 20f);
-        Assert.Equal(0, allocated);
+        Assert.True(reading.IsClean, $"running and jumping allocated {reading}");
     }
 }

@@ -74,10 +74,12 @@ public class TmxEncodingTests
         using var output = new MemoryStream();
         using (var packer = new ZLibStream(output, CompressionLevel.Optimal, leaveOpen: true)) packer.Write(new byte[50_000_000]);
         var data = "<data encoding=\"base64\" compression=\"zlib\">" + Convert.ToBase64String(output.ToArray()) + "</data>";
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Assert.Null(TmxReader.Read(Map(data), out var error));
+        var text = Map(data);
+        string? error = null;
+        // A collection's pause can add a few kilobytes to a reading: far below the bound.
+        var reading = FrameAllocation.Measure(() => Assert.Null(TmxReader.Read(text, out error)));
         Assert.Contains("a 3 x 3 map needs 36", error);
-        Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 10_000_000);
+        Assert.True(reading.Bytes < 10_000_000, $"unpacking allocated {reading}");
     }
 
     private static string Layers(int count, int width, int height, int gid = 0)

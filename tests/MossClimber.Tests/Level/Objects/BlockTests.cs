@@ -29,6 +29,25 @@ public class BlockTests
     }
 
     [Theory]
+    [InlineData(1)] // bumped again the frame after
+    [InlineData(2)]
+    [InlineData(4)]
+    public void A_block_bumped_again_while_it_bounces_comes_back_to_where_it_rests(int framesBetween)
+    {
+        var scene = new PieceScene();
+        var block = scene.Place(scene.Pieces.Blocks.BonusCoins, BlockAt).GetComponent<Block>()!;
+        scene.Frames(2);
+
+        block.Bounce();
+        scene.Frames(framesBetween);
+        Assert.True(block.Transform.Position.Y > BlockAt.Y, "the block did not rise");
+        block.Bounce();
+        scene.Seconds(0.5f);
+
+        Assert.Equal(BlockAt, block.Transform.Position);
+    }
+
+    [Theory]
     [InlineData(1.2f, TestLevel.PlayerLayer, 0)]
     [InlineData(-1.2f, TestLevel.PlayerLayer, 0)]
     [InlineData(0.8f, TestLevel.PlayerLayer, 1)]
@@ -118,7 +137,8 @@ public class BlockTests
         Assert.True(coin.Transform.Position.Y > BlockAt.Y + 1f);
 
         scene.Seconds(0.5f);
-        Assert.True(coin.SceneObject.IsDestroyed);
+        // Gone from play: back in the pool the block takes its coins from.
+        Assert.False(coin.SceneObject.ActiveInHierarchy);
         Assert.Equal(1, GameManager._gotCoin);
     }
 

@@ -1,4 +1,3 @@
-using System.Collections;
 using Brambleway.Scripts.Manager;
 using Quillon.Utilities;
 using Tessera.Animation;
@@ -27,7 +26,17 @@ public class Health : Component, Brambleway.Scripts.Character.CanTakeDamage
 
     public bool IsDead { get; private set; }
 
+    /// <summary>Colour changes of a hurt flicker: ten times the hurt colour and back.</summary>
+    public const int FLICKER_CHANGES = 20;
+
     private readonly Action _deactivate;
+    private readonly Action _resetPlayerCollisions = ResetPlayerCollisions;
+
+    // A hurt flicker is stepped by timed calls: made here, so a hit in play makes nothing.
+    private SpriteRenderer? _renderer;
+    private readonly ColorFlicker _flicker = new();
+    private SpriteRenderer[] _childRenderers = Array.Empty<SpriteRenderer>();
+    private ColorFlicker[] _childFlickers = Array.Empty<ColorFlicker>();
 
     public Health() => _deactivate = Deactivate;
 
@@ -35,10 +44,20 @@ public class Health : Component, Brambleway.Scripts.Character.CanTakeDamage
 
     protected override void OnStart()
     {
-        var renderer = GetComponent<SpriteRenderer>();
-        if (renderer is not null) _initialColor = renderer.Color;
+        _renderer = GetComponent<SpriteRenderer>();
+        if (_renderer is not null) _initialColor = _renderer.Color;
         _animator = GetComponent<Animator>();
+        if (_renderer is null)
+        {
+            _childRenderers = SceneObject.GetComponentsInChildren<SpriteRenderer>();
+            _childFlickers = new ColorFlicker[_childRenderers.Length];
+            for (var i = 0; i < _childFlickers.Length; i++) _childFlickers[i] = new ColorFlicker();
+        }
     }
+
+    /// <summary>A child's flicker turns every interval and looks at the clock on its own colour: it ends on the first such turn past the duration.</summary>
+    public static int ChildFlickerChanges(float interval, float duration) =>
+        2 * Math.Max(1, (int)MathF.Ceiling(duration / (2f * interval)));
 
     public virtual void TakeDamage(int damage, SceneObject? instigator)
     {
@@ -49,30 +68,26 @@ public class Health : Component, Brambleway.Scripts.Character.CanTakeDamage
             DestroyObject();
             return;
         }
-        StartRoutine(Flicker(_initialColor, HurtColor, FLICKER_INTERVAL));
+        Flicker(_initialColor, HurtColor, FLICKER_INTERVAL);
         CommonAnimator.SetAnimatorTrigger(_animator, "Hurt");
     }
 
-    public virtual IEnumerator Flicker(Color initialColor, Color flickerColor, float flickerSpeed)
+    /// <summary>The hurt flicker; the player may touch what hurts it again once the flicker is over.</summary>
+    public virtual void Flicker(Color initialColor, Color flickerColor, float flickerSpeed)
     {
-        var renderer = GetComponent<SpriteRenderer>();
-        if (renderer is not null)
+        if (_renderer is not null && !_renderer.IsDestroyed)
         {
-            renderer.Color = initialColor;
-            for (var i = 0; i < 10; i++)
-            {
-                yield return Wait.Seconds(flickerSpeed);
-                renderer.Color = flickerColor;
-                yield return Wait.Seconds(flickerSpeed);
-                renderer.Color = initialColor;
-            }
+            _flicker.Start(this, _renderer, initialColor, flickerColor, flickerSpeed, FLICKER_CHANGES, initialColor, _resetPlayerCollisions);
+            return;
         }
-        else
+        var changes = ChildFlickerChanges(CHILD_FLICKER_INTERVAL, CHILD_FLICKER_DURATION);
+        for (var i = 0; i < _childRenderers.Length; i++)
         {
-            foreach (var child in SceneObject.GetComponentsInChildren<SpriteRenderer>())
-            {
-                StartRoutine(CommonImage.Flicker(child, flickerColor, CHILD_FLICKER_INTERVAL, CHILD_FLICKER_DURATION));
-            }
+            var child = _childRenderers[i];
+            if (child.IsDestroyed || !child.SceneObject.ActiveInHierarchy) continue;
+            // A flicker cut short by a new hit still knows the child's own colour.
+            var own = _childFlickers[i].IsRunning ? _childFlickers[i].EndColor : child.Color;
+            _childFlickers[i].Start(this, child, own, flickerColor, CHILD_FLICKER_INTERVAL, changes, own);
         }
         ResetPlayerCollisions();
     }

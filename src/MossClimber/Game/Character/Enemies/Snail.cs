@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Brambleway.Scripts.Character;
 using Brambleway.Scripts.Manager;
@@ -71,7 +70,7 @@ public class Snail : Component, CanTakeDamage
 
     protected override void OnStart()
     {
-        var renderer = GetComponent<SpriteRenderer>();
+        var renderer = _renderer = GetComponent<SpriteRenderer>();
         if (renderer is not null) _initialColor = renderer.Color;
         _player = SceneObject.FindWithTag("Player")?.Transform;
     }
@@ -105,7 +104,7 @@ public class Snail : Component, CanTakeDamage
             Die();
             return;
         }
-        StartRoutine(Flicker(_initialColor, Health.HurtColor, Health.FLICKER_INTERVAL));
+        Flicker(_initialColor, Health.HurtColor, Health.FLICKER_INTERVAL);
     }
 
     public virtual void CastRaysAbove()
@@ -169,22 +168,21 @@ public class Snail : Component, CanTakeDamage
         AudioManager.Instance?.PlayCharacterKill();
     }
 
-    public virtual IEnumerator Flicker(Color initialColor, Color flickerColor, float flickerSpeed)
+    /// <summary>The hurt flicker, stepped by timed calls made up front; it ends by letting the player collide again.</summary>
+    public virtual void Flicker(Color initialColor, Color flickerColor, float flickerSpeed)
     {
-        var renderer = GetComponent<SpriteRenderer>();
-        if (renderer is not null)
+        var renderer = _renderer;
+        if (renderer is not null && !renderer.IsDestroyed)
         {
-            renderer.Color = initialColor;
-            for (var i = 0; i < 10; i++)
-            {
-                yield return Wait.Seconds(flickerSpeed);
-                renderer.Color = flickerColor;
-                yield return Wait.Seconds(flickerSpeed);
-                renderer.Color = initialColor;
-            }
+            _flicker.Start(this, renderer, initialColor, flickerColor, flickerSpeed, Health.FLICKER_CHANGES, initialColor, _resetPlayerCollisions);
+            return;
         }
         Health.ResetPlayerCollisions();
     }
+
+    private readonly ColorFlicker _flicker = new();
+    private readonly Action _resetPlayerCollisions = Health.ResetPlayerCollisions;
+    private SpriteRenderer? _renderer;
 
     protected override void OnTriggerEnter(Collider other)
     {

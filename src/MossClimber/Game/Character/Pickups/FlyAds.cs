@@ -30,10 +30,12 @@ public class FlyAds : Component, IWorldTapHandler
     // Made with the pickup: asking for an ad happens in play and must not build the callbacks then.
     private readonly Action _onAdCompleted;
     private readonly Action _onAdFailed;
+    private readonly Action _request;
 
     public FlyAds()
     {
         _onAdCompleted = OnAdCompleted;
+        _request = Request;
         _onAdFailed = OnAdFailed;
     }
 
@@ -90,12 +92,11 @@ public class FlyAds : Component, IWorldTapHandler
         if (_requestPending) return;
         _requestPending = true;
         RequestCount++;
-        StartRoutine(Request());
+        After(REQUEST_DELAY, _request);
     }
 
-    private IEnumerator Request()
+    private void Request()
     {
-        yield return Wait.Seconds(REQUEST_DELAY);
         Advertising.ShowRewarded(AdsConstant.PLACEMENT_REWARDED_FREE_COIN, _onAdCompleted, _onAdFailed);
     }
 

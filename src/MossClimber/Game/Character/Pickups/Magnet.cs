@@ -44,6 +44,8 @@ public class Magnet : Component, IWorldTapHandler
     {
         PickupEffects.Pulse(renderer?.Transform, (1.1f, 0.5f), (0.9f, 0.5f), (1f, 0.3f));
         iconWatchAds?.SetActive(NeedToWatchAds);
+        // The aura is made with the magnet and waits; earning it in play only wakes it.
+        if (magnetAura is not null) ObjectPool.Prewarm(magnetAura, 1);
     }
 
     protected override void OnUpdate()
@@ -101,6 +103,6 @@ public class Magnet : Component, IWorldTapHandler
         SceneObject.SetActive(false);
         if (magnetAura is null) return;
         var at = SceneObject.FindWithTag("Player")?.Transform.Position ?? Transform.Position;
-        Aura = Engine.Instantiate(magnetAura, at);
+        Aura = ObjectPool.Spawn(magnetAura, at);
     }
 }

@@ -11,10 +11,27 @@ public class MagneticController : Component
     public Transform? player;
     public Transform? renderer;
 
+    private Tessera.Tweening.Tween? _pulse;
+    private bool _begun;
+
     protected override void OnCreate()
     {
         player = SceneObject.FindWithTag("Player")?.Transform;
-        PickupEffects.Pulse(renderer, (1.2f, 0.5f), (0.9f, 0.5f));
+        // Made with the aura, before play, and held until the aura is earned.
+        _pulse = PickupEffects.Pulse(renderer, (1.2f, 0.5f), (0.9f, 0.5f));
+        _pulse?.Pause();
+    }
+
+    // A copy made up front starts only once it is woken in play: its life begins then.
+    protected override void OnStart() => Begin();
+
+    /// <summary>The aura has been earned: it pulses, follows the player and goes after its life time.</summary>
+    public void Begin()
+    {
+        if (_begun) return;
+        _begun = true;
+        if (player is null || player.SceneObject.IsDestroyed) player = SceneObject.FindWithTag("Player")?.Transform;
+        _pulse?.Play();
         SceneObject.Destroy(SceneObject, LIFE_TIME);
     }
 

@@ -21,11 +21,11 @@ public static class PickupEffects
     }
 
     /// <summary>A scale pulse repeated without end, stopped when the object goes.</summary>
-    public static void Pulse(Transform? target, params (float Scale, float Seconds)[] steps)
+    public static Tessera.Tweening.Tween? Pulse(Transform? target, params (float Scale, float Seconds)[] steps)
     {
-        if (target is null) return;
+        if (target is null) return null;
         var sequence = Tessera.Tweening.Tweens.Sequence();
         foreach (var (scale, seconds) in steps) sequence.Append(Tessera.Tweening.Tweens.Scale(target, scale, seconds));
-        sequence.SetLoops(-1).SetLink(target.SceneObject);
+        return sequence.SetLoops(-1).SetLink(target.SceneObject);
     }
 }

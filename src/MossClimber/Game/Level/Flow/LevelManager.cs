@@ -39,27 +39,43 @@ public class LevelManager : Component
         if (_player is not null) _player.IsImmortal = false;
     }
 
+    // A death happens in play: the wait before the respawn is a timed call made up front, and
+    // the level number the events carry is boxed once.
+    private readonly Action _afterDeath;
+    private object? _levelData;
+    private int _levelDataFor = int.MinValue;
+
+    public LevelManager() => _afterDeath = AfterDeath;
+
     public void KillPlayer()
     {
-        StartRoutine(KillPlayerCo());
-        Track(GameEvent.Game.LevelFailed, playerData.currentLevel);
+        LoseHeart();
+        After(DEATH_DELAY, _afterDeath);
+        Track(GameEvent.Game.LevelFailed, LevelData());
     }
 
+    /// <summary>The death as one routine: a heart lost, the wait, then the respawn or the game over.</summary>
     public virtual IEnumerator KillPlayerCo()
     {
-        if (GameManager._heart > 0)
-        {
-            GameManager._heart -= 1;
-            GameManager._UIManager?.SetHeart(GameManager._heart);
-            _player?.Kill();
-            if (GameManager._camera is not null) GameManager._camera.FollowsPlayer = false;
-            // A plain field change: the profile is saved by whoever saves it next.
-            var data = playerData;
-            if (data.life > 0) data.life -= 1;
-        }
-
+        LoseHeart();
         yield return Wait.Seconds(DEATH_DELAY);
+        AfterDeath();
+    }
 
+    private void LoseHeart()
+    {
+        if (GameManager._heart <= 0) return;
+        GameManager._heart -= 1;
+        GameManager._UIManager?.SetHeart(GameManager._heart);
+        _player?.Kill();
+        if (GameManager._camera is not null) GameManager._camera.FollowsPlayer = false;
+        // A plain field change: the profile is saved by whoever saves it next.
+        var data = playerData;
+        if (data.life > 0) data.life -= 1;
+    }
+
+    private void AfterDeath()
+    {
         if (GameManager._heart <= 0)
         {
             if (GameManager._UIManager is not null) StartRoutine(GameManager._UIManager.GameOver());
@@ -68,6 +84,17 @@ public class LevelManager : Component
         {
             SpawnPlayer();
         }
+    }
+
+    private object LevelData()
+    {
+        var level = playerData.currentLevel;
+        if (_levelData is null || _levelDataFor != level)
+        {
+            _levelData = level;
+            _levelDataFor = level;
+        }
+        return _levelData;
     }
 
     public void SpawnPlayer()
@@ -91,7 +118,7 @@ public class LevelManager : Component
             _player.RevertToNormal();
         }
 
-        Track(GameEvent.Game.LevelStart, playerData.currentLevel);
+        Track(GameEvent.Game.LevelStart, LevelData());
     }
 
     internal static void Track(int eventId, object? data)
@@ -113,7 +140,7 @@ public class LevelManager : Component
 
     protected override void OnStart()
     {
-        Track(GameEvent.Game.LevelStart, playerData.currentLevel);
+        Track(GameEvent.Game.LevelStart, LevelData());
     }
 
     protected override void OnDestroy()

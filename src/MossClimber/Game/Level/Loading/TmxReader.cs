@@ -44,6 +44,9 @@ public static class TmxReader
         MaxCharactersFromEntities = 0,
     };
 
+    /// <summary>Most cells the placement list makes room for before it has read any (a 500 × 32 map).</summary>
+    private const int PLACEMENTS_UP_FRONT = 16_000;
+
     /// <summary>Parses level text; on failure returns null with a one-line reason.</summary>
     public static TmxLevel? Read(string levelText, out string? error)
     {
@@ -87,6 +90,8 @@ public static class TmxReader
                         level.Width = w;
                         level.Height = h;
                         level.HasMap = true;
+                        // Room for one layer's cells at once, so a big map does not copy its list as it grows.
+                        level.Placements.EnsureCapacity(Math.Min(w * h, PLACEMENTS_UP_FRONT));
                         reader.Read();
                         break;
                     case "object":
@@ -149,11 +154,15 @@ public static class TmxReader
         {
             return $"line {firstLine}: layer has {lineCount} lines, more than {MAX_LAYER_LINES} for a map at most {MAX_MAP_HEIGHT} high";
         }
-        var lines = inner.Split('\n');
-        for (var i = 0; i < lines.Length - 1; i++)
+        // Walked line by line and piece by piece rather than split, so a layer costs no garbage
+        // (and a line of millions of commas none either).
+        var text = inner.AsSpan();
+        for (var i = 0; ; i++)
         {
-            // Walked piece by piece rather than split, so a line of millions of commas costs no garbage.
-            var rest = lines[i].AsSpan();
+            var feed = text.IndexOf('\n');
+            if (feed < 0) break; // the part after the last line feed holds no row
+            var rest = text[..feed];
+            text = text[(feed + 1)..];
             for (var j = 0; ; j++)
             {
                 var comma = rest.IndexOf(',');

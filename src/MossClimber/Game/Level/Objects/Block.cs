@@ -23,6 +23,9 @@ public class Block : Component
 
     /// <summary>Copies of each bump or break effect made before play.</summary>
     public const int EFFECT_COPIES = 2;
+
+    /// <summary>Coins out of blocks (and their puffs) made before play; each flies for a moment and goes back.</summary>
+    public const int COIN_COPIES = 4;
     public const float COIN_BOUNCE_HEIGHT = 4f;
     public const float COIN_BOUNCE_TIME = 0.25f;
     public const float COIN_LIFE_TIME = 0.55f;
@@ -55,6 +58,11 @@ public class Block : Component
     // Timed steps of a bump, made up front so that bumping a block makes nothing.
     private readonly Action _spriteOff;
     private readonly Action _remove;
+    private readonly TimedMove _bounce = new();
+    // Items in flight at once: a coin flies for half a second, a quick second bump starts another.
+    private readonly TimedMove[] _itemMoves = { new(), new(), new() };
+    private int _nextItemMove;
+    private Vector2 _restPosition;
 
     public Block()
     {
@@ -81,9 +89,17 @@ public class Block : Component
         {
             if (currentBlockType == BLOCK_TYPE.DESTROYABLE_BLOCK && effectGenerate is not null) ObjectPool.Prewarm(effectGenerate, EFFECT_COPIES);
         }
-        else if (rockObj is not null)
+        else
         {
-            ObjectPool.Prewarm(rockObj, EFFECT_COPIES);
+            // A block bumped again while it bounces shows a puff per bump: as many as coins in flight.
+            if (rockObj is not null) ObjectPool.Prewarm(rockObj, COIN_COPIES);
+            // What the block releases is made now: coins come back after their flight and are
+            // shared by every block; a power-up is taken or lost, so each hit gets its own.
+            if (SpawnedObject is not null)
+            {
+                if (currentItemGenerateType == ITEM_GENERATE_TYPE.COIN) ObjectPool.Prewarm(SpawnedObject, COIN_COPIES);
+                else if (NumberOfAllowedHits > 0) ObjectPool.Add(SpawnedObject, NumberOfAllowedHits);
+            }
         }
         numberOfHitsLeft = NumberOfAllowedHits;
         if (currentBlockType == BLOCK_TYPE.BONUS_BLOCK) CommonAnimator.UpdateAnimatorBool(_animator, "Off", NumberOfAllowedHits <= 0);
@@ -136,8 +152,10 @@ public class Block : Component
 
     public void Bounce()
     {
-        var p = Transform.Position;
-        StartRoutine(CommonMoveObject.BounceObject(Transform, p, new Vector2(p.X, p.Y + BOUNCE_HEIGHT), BOUNCE_TIME));
+        // A bump during a bump starts from where the block rests, not from half way up.
+        if (!_bounce.IsMoving) _restPosition = Transform.Position;
+        var p = _restPosition;
+        _bounce.Move(this, Transform, p, new Vector2(p.X, p.Y + BOUNCE_HEIGHT), BOUNCE_TIME, bounce: true);
         if (currentBlockType == BLOCK_TYPE.DESTROYABLE_BLOCK) After(SPRITE_OFF_DELAY, _spriteOff);
     }
 
@@ -194,7 +212,7 @@ public class Block : Component
             Bumped?.Invoke(this);
             return;
         }
-        var item = Engine.Instantiate(SpawnedObject, p);
+        var item = ObjectPool.Spawn(SpawnedObject, p);
         Bounce();
         var itemCollider = item.GetComponent<Collider>();
         if (itemCollider is not null) itemCollider.Enabled = false;
@@ -206,8 +224,7 @@ public class Block : Component
             // Counted at once; the coin only flies up and vanishes.
             GameManager._gotCoin = Saturating.Add(GameManager._gotCoin, 1);
             if (rockObj is not null) ObjectPool.Spawn(rockObj, item.Transform.Position, item.Transform.Rotation);
-            StartRoutine(CommonMoveObject.BounceObject(item.Transform, p, new Vector2(p.X, p.Y + COIN_BOUNCE_HEIGHT), COIN_BOUNCE_TIME));
-            SceneObject.Destroy(item, COIN_LIFE_TIME);
+            NextItemMove().Move(this, item.Transform, p, new Vector2(p.X, p.Y + COIN_BOUNCE_HEIGHT), COIN_BOUNCE_TIME, bounce: true, releaseAfter: COIN_LIFE_TIME);
         }
         else
         {
@@ -216,9 +233,16 @@ public class Block : Component
             if (rockObj is not null) ObjectPool.Spawn(rockObj, item.Transform.Position, item.Transform.Rotation);
             var height = _box?.Size.Y * MathF.Abs(Transform.LossyScale.Y) ?? 1f;
             var time = currentItemGenerateType == ITEM_GENERATE_TYPE.MUSHROOM ? MUSHROOM_RISE_TIME : ITEM_RISE_TIME;
-            StartRoutine(CommonMoveObject.MoveObject(item.Transform, p, new Vector2(p.X, p.Y + height), time));
+            NextItemMove().Move(this, item.Transform, p, new Vector2(p.X, p.Y + height), time, enableCollider: true);
         }
         Bumped?.Invoke(this);
+    }
+
+    private TimedMove NextItemMove()
+    {
+        var move = _itemMoves[_nextItemMove];
+        _nextItemMove = (_nextItemMove + 1) % _itemMoves.Length;
+        return move;
     }
 
     private static int PlayerMask => Mask("Player", Player.PLAYER_LAYER);

@@ -14,7 +14,8 @@ public class HiddenBlock : Component
     /// <summary>Gap left between a pushed-out character's head and the block.</summary>
     public const float PUSH_MARGIN = 0.02f;
 
-    private readonly List<Collider> _inside = new();
+    // Sized up front: the reveal happens in play.
+    private readonly List<Collider> _inside = new(8);
     private Block? _block;
     private System.Numerics.Vector2 _restPosition;
     private BoxCollider? _solid;
