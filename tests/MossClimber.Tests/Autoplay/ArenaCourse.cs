@@ -1,4 +1,3 @@
-using System.Text;
 
 namespace MossClimber.Tests.Autoplay;
 
@@ -38,21 +37,6 @@ internal static class ArenaCourse
         Put(ARENA_END + 8, 2, FINISH);
         Put(ARENA_END + 14, 2, GATE);
 
-        var sb = new StringBuilder();
-        sb.Append("<?xml version=\"1.0\" encoding=\"UTF-8\"?>\n");
-        sb.Append($"<map version=\"1.2\" orientation=\"orthogonal\" renderorder=\"right-down\" width=\"{WIDTH}\" height=\"{HEIGHT}\" tilewidth=\"16\" tileheight=\"16\" infinite=\"0\">\n");
-        sb.Append(" <tileset firstgid=\"1\" name=\"world\" tilewidth=\"16\" tileheight=\"16\" tilecount=\"75\" columns=\"15\"/>\n");
-        sb.Append($" <layer id=\"1\" name=\"Level\" width=\"{WIDTH}\" height=\"{HEIGHT}\">\n  <data encoding=\"csv\">\n");
-        for (var row = 0; row < HEIGHT; row++)
-        {
-            for (var x = 0; x < WIDTH; x++)
-            {
-                sb.Append(grid[row, x]);
-                if (x < WIDTH - 1 || row < HEIGHT - 1) sb.Append(',');
-            }
-            sb.Append('\n');
-        }
-        sb.Append("</data>\n </layer>\n</map>\n");
-        return sb.ToString();
+        return TmxCourse.MapText(grid);
     }
 }

@@ -45,17 +45,25 @@ internal static class TmxCourse
         Put(GATE_X - 4, 1, FINISH);
         Put(GATE_X, 1, GATE);
 
+        return MapText(grid);
+    }
+
+    /// <summary>A level file of one CSV layer holding the grid (rows top first), as the level tools write it.</summary>
+    public static string MapText(int[,] grid)
+    {
+        var height = grid.GetLength(0);
+        var width = grid.GetLength(1);
         var sb = new StringBuilder();
         sb.Append("<?xml version=\"1.0\" encoding=\"UTF-8\"?>\n");
-        sb.Append($"<map version=\"1.2\" orientation=\"orthogonal\" renderorder=\"right-down\" width=\"{WIDTH}\" height=\"{HEIGHT}\" tilewidth=\"16\" tileheight=\"16\" infinite=\"0\">\n");
+        sb.Append($"<map version=\"1.2\" orientation=\"orthogonal\" renderorder=\"right-down\" width=\"{width}\" height=\"{height}\" tilewidth=\"16\" tileheight=\"16\" infinite=\"0\">\n");
         sb.Append(" <tileset firstgid=\"1\" name=\"world\" tilewidth=\"16\" tileheight=\"16\" tilecount=\"75\" columns=\"15\"/>\n");
-        sb.Append($" <layer id=\"1\" name=\"Level\" width=\"{WIDTH}\" height=\"{HEIGHT}\">\n  <data encoding=\"csv\">\n");
-        for (var row = 0; row < HEIGHT; row++)
+        sb.Append($" <layer id=\"1\" name=\"Level\" width=\"{width}\" height=\"{height}\">\n  <data encoding=\"csv\">\n");
+        for (var row = 0; row < height; row++)
         {
-            for (var x = 0; x < WIDTH; x++)
+            for (var x = 0; x < width; x++)
             {
                 sb.Append(grid[row, x]);
-                if (x < WIDTH - 1 || row < HEIGHT - 1) sb.Append(',');
+                if (x < width - 1 || row < height - 1) sb.Append(',');
             }
             sb.Append('\n');
         }
