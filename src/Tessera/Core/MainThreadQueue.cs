@@ -2,9 +2,10 @@ namespace Tessera.Core;
 
 /// <summary>
 /// The work handed to one engine context's main thread, and the count of background work whose
-/// result will be posted. Background work is counted on the queue it began on, so work that ends
-/// after a reset does not make the fresh context's count wrong (its result is still posted to the
-/// context current then, as the loads' owners expect).
+/// result will be posted. Background work is counted, and its result posted, on the queue it began
+/// on: work that ends after a reset neither makes the fresh context's count wrong nor hands the
+/// fresh context a result meant for objects of the old one (a test's late level load landing in
+/// the next test), and work that ends inside a scope waits for its own context to come back.
 /// </summary>
 public sealed class MainThreadQueue
 {

@@ -29,7 +29,7 @@ public static class Http
             {
                 result = new HttpResult(url, 0, null, false, "Request to " + url + " failed: " + e.Message);
             }
-            MainThread.Post(() => callback(result));
+            queue.Post(() => callback(result));
             queue.EndBackgroundWork();
         });
     }

@@ -31,7 +31,7 @@ public static class Web
                 outcome = (null, 0, "Fetch of " + url + " failed: " + e.Message);
             }
             if (outcome.Error is not null) Log.Warning(outcome.Error);
-            MainThread.Post(() => fetch.Finish(outcome.Bytes, outcome.Status, outcome.Error));
+            queue.Post(() => fetch.Finish(outcome.Bytes, outcome.Status, outcome.Error));
             queue.EndBackgroundWork();
         });
         return fetch;

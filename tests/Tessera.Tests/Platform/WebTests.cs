@@ -81,6 +81,41 @@ public sealed class WebTests : IDisposable
         Assert.True(fetch.IsDone);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_fetch_posts_its_result_to_the_context_it_began_in(bool inScope)
+    {
+        // A slow answer, so the context changes while the request is in flight.
+        using var gate = new ManualResetEventSlim(false);
+        using var server = new TestHttpServer(_ =>
+        {
+            gate.Wait(5000);
+            return TestHttpResponse.Text("late");
+        });
+        var began = EngineContext.Current;
+        var fetch = Web.Fetch(server.Url("/slow"));
+        var scope = inScope ? EngineContext.Enter() : null;
+        if (!inScope) EngineContext.Reset();
+        var other = EngineContext.Current;
+        Assert.NotSame(began, other);
+
+        gate.Set();
+        Assert.True(SpinWait.SpinUntil(() => began.MainQueue.BackgroundWorkCount == 0, 5000));
+        // The context that did not ask never sees the answer (a late level load of one test
+        // would otherwise land in the next one).
+        Assert.Equal(0, MainThread.PendingCount);
+        MainThread.Drain();
+        Assert.False(fetch.IsDone);
+
+        if (scope is null) return;
+        scope.Dispose();
+        Assert.Same(began, EngineContext.Current);
+        MainThread.Drain();
+        Assert.True(fetch.IsDone);
+        Assert.Equal("late", fetch.Text);
+    }
+
     [Fact]
     public void A_web_address_is_fetched_and_an_error_status_is_a_failure()
     {
