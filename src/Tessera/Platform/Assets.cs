@@ -100,7 +100,12 @@ public static class Assets
         }
 
         if (load.IsCompleted) Finish(handle, load, state, generation);
-        else load.ContinueWith(t => MainThread.Post(() => Finish(handle, t, state, generation)), TaskScheduler.Default);
+        else
+        {
+            // The answer goes back to the context that asked, never into one a reset made meanwhile.
+            var queue = EngineContext.Current.MainQueue;
+            load.ContinueWith(t => queue.Post(() => Finish(handle, t, state, generation)), TaskScheduler.Default);
+        }
     }
 
     private static Task<object?> Invoke(Func<Task<object?>> entry)

@@ -88,6 +88,24 @@ public sealed class AssetsTests : IDisposable
     }
 
     [Fact]
+    public void A_load_that_ends_after_a_reset_is_not_finished_in_the_fresh_context()
+    {
+        var gate = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
+        Assets.RegisterAsync("Bundle", () => gate.Task);
+        var handle = Assets.LoadAsync<string>("Bundle");
+        MainThread.Drain();
+        var asked = Tessera.Core.EngineContext.Current;
+        Tessera.Core.EngineContext.Reset();
+
+        gate.SetResult("level data");
+        Assert.True(SpinWait.SpinUntil(() => asked.MainQueue.PendingCount > 0, 5000));
+        // The fresh context (the next test, a new run) never runs the old one's callbacks.
+        Assert.Equal(0, MainThread.PendingCount);
+        MainThread.Drain();
+        Assert.False(handle.IsDone);
+    }
+
+    [Fact]
     public void A_loaded_asset_is_shared_but_a_failed_one_is_tried_again()
     {
         var calls = 0;

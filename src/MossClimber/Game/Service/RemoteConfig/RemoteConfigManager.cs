@@ -45,8 +45,10 @@ public class RemoteConfigManager : Component
 
     public void Init()
     {
+        // Answers go back to the engine context that asked, never into one a reset made meanwhile.
+        var queue = MainThread.Queue;
         Service.CheckDependenciesAsync().ContinueWith(
-            task => MainThread.Post(() =>
+            task => queue.Post(() =>
             {
                 dependencyStatus = task.IsCompletedSuccessfully ? task.Result : DependencyStatus.UnavailableOther;
                 if (dependencyStatus == DependencyStatus.Available) InitializeSkylark();
@@ -65,7 +67,8 @@ public class RemoteConfigManager : Component
     public Task FetchDataAsync()
     {
         var fetch = Service.FetchAsync(TimeSpan.Zero);
-        fetch.ContinueWith(task => MainThread.Post(() => FetchComplete(task)), TaskScheduler.Default);
+        var queue = MainThread.Queue;
+        fetch.ContinueWith(task => queue.Post(() => FetchComplete(task)), TaskScheduler.Default);
         return fetch;
     }
 
