@@ -129,8 +129,8 @@ public sealed class EventBusFrameAllocationTests : IDisposable
     }
 
     /// <summary>
-    /// Plays the replay from the start; with <paramref name="measure"/> every frame of play up to
-    /// and with the clear is read, and those that allocated (or may have) come back by frame.
+    /// Plays the replay from the start; with <paramref name="measure"/> the frames of play up to
+    /// and with the clear that carry an event on the bus and allocated (or may have) come back by frame.
     /// </summary>
     private Dictionary<int, string> PlayToTheEnd(Replay replay, bool measure, out int events)
     {
@@ -142,17 +142,20 @@ public sealed class EventBusFrameAllocationTests : IDisposable
         var allocated = new Dictionary<int, string>();
         var bus = Locator<IGameEventManager>.Instance!;
         bus.Listen(_countEvent, AllEvents);
+        var clearCarriedAnEvent = false;
         while (session.Frame < session.Tape.Count && !session.IsCleared && !session.IsLost)
         {
             var made = EngineCounters.Total;
             var tracked = _eventsTracked;
             var reading = FrameAllocation.Measure(step);
+            clearCarriedAnEvent = _eventsTracked != tracked;
             // The frames the bus carries an event in; the rest is the level's own play.
             if (!measure || reading.IsClean || _eventsTracked == tracked) continue;
             allocated[session.Frame] = $"frame {session.Frame} {reading} at x {session.PlayerPosition.X:0.0}, {EngineCounters.Total - made} objects, routines, tweens or files made, event {GameEvent.All.all.GetValueOrDefault(_lastEvent, _lastEvent.ToString(System.Globalization.CultureInfo.InvariantCulture))}" + (session.IsCleared ? " (the clear)" : "");
         }
         bus.Unlisten(_countEvent, AllEvents);
         Assert.True(session.IsCleared, $"level {replay.Level}: the replay did not clear the level");
+        Assert.True(clearCarriedAnEvent, "the clear's frame carried no event on the bus");
         AnalyticsService.Flush();
         events = AnalyticsService.EventsWritten - before;
         return allocated;
