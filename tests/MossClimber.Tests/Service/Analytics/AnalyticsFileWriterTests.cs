@@ -23,6 +23,44 @@ public sealed class AnalyticsFileWriterTests : IDisposable
 
     private static readonly AnalyticParameter[] Level3 = { AnalyticParameter.Of("level", 3L) };
 
+    private const string Launch = "0123456789abcdef0123456789abcdef";
+
+    public static TheoryData<string, AnalyticParameter[], string> Lines => new()
+    {
+        {
+            "LevelStart", new[] { AnalyticParameter.Of("level", 3L) },
+            "{\"time\":\"2026-03-10T12:00:00.000Z\",\"launch\":\"" + Launch + "\",\"event\":\"LevelStart\",\"params\":[{\"name\":\"level\",\"int\":3}]}"
+        },
+        {
+            "WatchInterstitial", new[] { AnalyticParameter.Of("placement", "p \"1\" \u00e9<&"), AnalyticParameter.Of("none", (string)null!) },
+            "{\"time\":\"2026-03-10T12:00:00.000Z\",\"launch\":\"" + Launch + "\",\"event\":\"WatchInterstitial\",\"params\":[{\"name\":\"placement\",\"string\":\"p \\u00221\\u0022 \\u00E9\\u003C\\u0026\"},{\"name\":\"none\",\"string\":null}]}"
+        },
+        {
+            "Reals", new[] { AnalyticParameter.Of("speed", 0.25), AnalyticParameter.Of("big", -1e300), AnalyticParameter.Of("nan", double.NaN), AnalyticParameter.Of("inf", double.PositiveInfinity), AnalyticParameter.Of("n", long.MinValue) },
+            "{\"time\":\"2026-03-10T12:00:00.000Z\",\"launch\":\"" + Launch + "\",\"event\":\"Reals\",\"params\":[{\"name\":\"speed\",\"double\":0.25},{\"name\":\"big\",\"double\":-1E+300},{\"name\":\"nan\",\"double\":\"NaN\"},{\"name\":\"inf\",\"double\":\"Infinity\"},{\"name\":\"n\",\"int\":-9223372036854775808}]}"
+        },
+        { "Empty", Array.Empty<AnalyticParameter>(), "{\"time\":\"2026-03-10T12:00:00.000Z\",\"launch\":\"" + Launch + "\",\"event\":\"Empty\",\"params\":[]}" },
+    };
+
+    /// <summary>Stored files are read by tools outside the game: each line keeps its exact bytes.</summary>
+    [Theory]
+    [MemberData(nameof(Lines))]
+    public void An_event_is_stored_as_exactly_this_line(string name, AnalyticParameter[] parameters, string expected)
+    {
+        Assert.Equal(expected, AnalyticsFileWriter.FormatLine(_now, Launch, name, parameters));
+
+        using (var writer = Writer())
+        {
+            writer.Write(name, parameters);
+            writer.Write(name, parameters);
+        }
+        var bytes = File.ReadAllBytes(Path.Combine(_dir, "events-2026-03-10.jsonl"));
+        var line = System.Text.Encoding.UTF8.GetString(bytes);
+        var launch = line.Substring(line.IndexOf("\"launch\":\"", StringComparison.Ordinal) + 10, 32);
+        var one = expected.Replace(Launch, launch, StringComparison.Ordinal) + "\n";
+        Assert.Equal(System.Text.Encoding.UTF8.GetBytes(one + one), bytes);
+    }
+
     [Fact]
     public void Each_event_is_one_json_line_with_time_launch_name_and_typed_parameters()
     {

@@ -77,15 +77,23 @@ public class AdsManager : Component
         var data = Data();
         if (data is null) return;
         data.HitPlacement(placement);
-        data.Save();
+        Save(data);
         if (!IsPlacementMatchedInterval(placement) || _service is not { IsInterstitialReady: true } service) return;
         data.ResetPlacementCount(placement);
         // Saved now: a player who quits before the next opportunity would otherwise get one
         // at every launch from then on.
-        data.Save();
+        Save(data);
         service.ShowInterstitial(placement);
         InterstitialsShown++;
         ScreenProfile.Track(GameEvent.Ads.WatchInterstitial, placement);
+    }
+
+    // A save is a file write from its start: the store makes the record's path and names before
+    // it opens its own count, and a death's frame holds nothing else that allocates.
+    private static void Save(AdsData data)
+    {
+        using var written = EngineCounters.WritingFile();
+        data.Save();
     }
 
     /// <summary>The placement is not used: the service has one banner.</summary>

@@ -158,7 +158,23 @@ public class HouseAds : Component, IAdService
             view?.Show(promos[_promo % promos.Length]);
             _promo++;
         }
-        Log.Info("House advertisement: " + what + " at " + placement);
+        Log.Info(BeginMessage(what, placement));
+    }
+
+    // A death or a pickup can bring a card up in play: its log line is made once per kind and placement.
+    private static HouseAdShowing _messageWhat;
+    private static string? _messagePlacement;
+    private static string? _message;
+
+    private static string BeginMessage(HouseAdShowing what, string placement)
+    {
+        if (_message is null || what != _messageWhat || !string.Equals(placement, _messagePlacement, StringComparison.Ordinal))
+        {
+            _message = "House advertisement: " + what + " at " + placement;
+            _messageWhat = what;
+            _messagePlacement = placement;
+        }
+        return _message;
     }
 
     private void End()
@@ -186,9 +202,20 @@ public class HouseAds : Component, IAdService
         EventSystem.Current.SetSelected(close is { ActiveInHierarchy: true } ? close : null);
     }
 
+    private static readonly string[] CountdownTexts = MakeCountdownTexts();
+
+    private static string[] MakeCountdownTexts()
+    {
+        var texts = new string[(int)MathF.Ceiling(REWARD_TIME) + 1];
+        for (var i = 0; i < texts.Length; i++) texts[i] = i.ToString(CultureInfo.InvariantCulture);
+        return texts;
+    }
+
     private void ShowSeconds(float left)
     {
-        var text = ((int)MathF.Ceiling(left)).ToString(CultureInfo.InvariantCulture);
+        var seconds = (int)MathF.Ceiling(left);
+        // Asked every frame of the card: the whole seconds it can show are made once.
+        var text = seconds >= 0 && seconds < CountdownTexts.Length ? CountdownTexts[seconds] : seconds.ToString(CultureInfo.InvariantCulture);
         if (text == _shownSeconds || rewardedCountdown is null) return;
         _shownSeconds = text;
         rewardedCountdown.Text = text;

@@ -46,26 +46,53 @@ public class AnalyticTracker : Component
         {
             case GameEvent.Game.LevelCompleted:
                 var completed = PlayedLevel((int)data);
-                AnalyticLog("LEVEL COMPLETED: " + completed);
+                AnalyticLog(MessagesFor(completed).Completed);
                 manager.LogLevelCompleted(completed);
                 break;
             case GameEvent.Game.LevelFailed:
                 var failed = PlayedLevel((int)data);
-                AnalyticLog("LEVEL FAILED: " + failed);
+                AnalyticLog(MessagesFor(failed).Failed);
                 manager.LogLevelFailed(failed);
                 break;
             case GameEvent.Game.LevelStart:
                 var started = PlayedLevel((int)data);
-                AnalyticLog("START GAME: " + started);
+                AnalyticLog(MessagesFor(started).Started);
                 manager.LogLevelStart(started);
                 break;
             case GameEvent.Ads.WatchInterstitial:
-                manager.LogCustomEvent(WATCH_INTERSTITIAL, new Dictionary<string, object?> { [PLACEMENT_PARAMETER] = data as string });
+                manager.LogCustomEvent(WATCH_INTERSTITIAL, Placement(data as string));
                 break;
             case GameEvent.Ads.WatchRewardedAd:
-                manager.LogCustomEvent(WATCH_REWARDED_AD, new Dictionary<string, object?> { [PLACEMENT_PARAMETER] = data as string });
+                manager.LogCustomEvent(WATCH_REWARDED_AD, Placement(data as string));
                 break;
         }
+    }
+
+    // The trace lines of the level being played, made once when its first event comes (its
+    // start, as the level opens), so the events of play build no text.
+    private int _messagesLevel = int.MinValue;
+    private LevelMessages _messages;
+
+    private LevelMessages MessagesFor(int level)
+    {
+        if (level != _messagesLevel)
+        {
+            _messages = new LevelMessages("LEVEL COMPLETED: " + level, "LEVEL FAILED: " + level, "START GAME: " + level);
+            _messagesLevel = level;
+        }
+        return _messages;
+    }
+
+    private readonly record struct LevelMessages(string Completed, string Failed, string Started);
+
+    // One parameter map for the advertisement events: the back-ends read it during the call and keep nothing of it.
+    private readonly Dictionary<string, object?> _placement = new(1);
+
+    private Dictionary<string, object?> Placement(string? placement)
+    {
+        _placement.Clear();
+        _placement[PLACEMENT_PARAMETER] = placement;
+        return _placement;
     }
 
     /// <summary>

@@ -23,9 +23,25 @@ public static class AnalyticsService
 
     private static bool? _collectionOverride;
 
-    public static string Folder => _folderOverride ?? Path.Combine(AppInfo.PersistentDataPath, FOLDER_NAME);
+    public static string Folder => _folderOverride ?? DataFolder();
 
     private static string? _folderOverride;
+    private static FolderOfData? _dataFolder;
+
+    // Asked on every event: the path is joined again only when the data folder changes.
+    private static string DataFolder()
+    {
+        var data = AppInfo.PersistentDataPath;
+        var known = Volatile.Read(ref _dataFolder);
+        if (known is null || !string.Equals(data, known.Data, StringComparison.Ordinal))
+        {
+            known = new FolderOfData(data, Path.Combine(data, FOLDER_NAME));
+            Volatile.Write(ref _dataFolder, known);
+        }
+        return known.Folder;
+    }
+
+    private sealed record FolderOfData(string Data, string Folder);
 
     /// <summary>
     /// Keeps events in today's folder, under today's setting, whatever the data folder and settings

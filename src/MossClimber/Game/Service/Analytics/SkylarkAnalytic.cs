@@ -27,10 +27,14 @@ public class SkylarkAnalytic : IAnalytic
 
     public void LogLevelFailed(int level) => LogLevel(LEVEL_FAILED, level);
 
+    // Filled again for every custom event: the service's sinks take what they need before returning.
+    private readonly List<AnalyticParameter> _custom = new(4);
+
     /// <summary>Strings, 32-bit ints and floats go out typed; anything else (a bool, a missing value) is left out.</summary>
     public void LogCustomEvent(string id, Dictionary<string, object?> param)
     {
-        var list = new List<AnalyticParameter>(param.Count);
+        var list = _custom;
+        list.Clear();
         foreach (var (name, value) in param)
         {
             switch (value)
@@ -49,5 +53,12 @@ public class SkylarkAnalytic : IAnalytic
         AnalyticsService.Log(id, list);
     }
 
-    private static void LogLevel(string name, int level) => AnalyticsService.Log(name, new[] { AnalyticParameter.Of(LEVEL_PARAMETER, (long)level) });
+    // One array for every level event: the service's sinks take what they need before returning.
+    private readonly AnalyticParameter[] _levelParameter = new AnalyticParameter[1];
+
+    private void LogLevel(string name, int level)
+    {
+        _levelParameter[0] = AnalyticParameter.Of(LEVEL_PARAMETER, (long)level);
+        AnalyticsService.Log(name, _levelParameter);
+    }
 }

@@ -1,0 +1,220 @@
+using Brambleway;
+using Brambleway.Autoplay;
+using Brambleway.Boot;
+using Brambleway.Scripts.Manager;
+using LevelTool.Bot;
+using LevelTool.Building;
+using Game;
+using Quillon.Data;
+using Quillon.Event;
+using Quillon.Services;
+using Tessera.Core;
+
+namespace MossClimber.Tests.Autoplay;
+
+/// <summary>
+/// The frames a level's events fall on, played with the game's event bus and both of its
+/// listeners installed as the boot installs them (analytics down to its events file, the
+/// advertisement tracker with the packaged placements): a death, the respawn after it and the
+/// level clear allocate nothing, once each has happened once in the run.
+/// </summary>
+[Collection("Autoplay")]
+public sealed class EventBusFrameAllocationTests : IDisposable
+{
+    /// <summary>Deaths measured: more than the die placement's interval, so some of them show an interstitial.</summary>
+    private const int DEATHS = 7;
+
+    private const int ATTEMPTS = 5;
+
+    private readonly IGameEventManager? _bus = Locator<IGameEventManager>.Instance;
+    private readonly AnalyticManager? _analytic = Locator<AnalyticManager>.Instance;
+    private readonly AdsManager? _ads = Locator<AdsManager>.Instance;
+    private readonly IAdsRemovedFlag? _adsRemoved = Locator<IAdsRemovedFlag>.Instance;
+    private readonly LevelWorkspace _workspace = new();
+    private static readonly int[] AllEvents = Array.Empty<int>();
+    private readonly OnEvent _countEvent;
+    private int _eventsTracked;
+    private int _lastEvent;
+
+    // The events go to the game's own files, not to a sink another test plugged in.
+    public EventBusFrameAllocationTests()
+    {
+        AnalyticsService.Reset();
+        _countEvent = (id, _) =>
+        {
+            _eventsTracked++;
+            _lastEvent = id;
+        };
+    }
+
+    public void Dispose()
+    {
+        AnalyticsService.Reset();
+        Locator<IGameEventManager>.Set(_bus);
+        Locator<AnalyticManager>.Set(_analytic);
+        Locator<AdsManager>.Set(_ads);
+        Locator<IAdsRemovedFlag>.Set(_adsRemoved);
+        _workspace.Dispose();
+    }
+
+    [Fact]
+    public void Deaths_and_respawns_allocate_nothing_with_the_bus_and_its_listeners()
+    {
+        var replay = LoadReplay(1);
+        using var session = Open(replay);
+        while (!session.IsPlaying && session.Frame < 600) session.Step();
+        Assert.True(session.IsPlaying, "the level never started");
+        var events = AnalyticsService.EventsWritten;
+        // The deaths of one interval of the die placement first, the last of them showing an
+        // interstitial: each path a death takes has then been taken once in the run.
+        var interval = GameData.instance!.GetGlobalData<AdConfig>().GetPlacementInterval(AdsConstant.PLACEMENT_INTERSTITAL_DIE);
+        Assert.True(interval is > 0 and < DEATHS, $"the die placement's interval {interval} leaves no interstitial among the deaths measured");
+        GameManager._heart = interval + DEATHS * ATTEMPTS + 1;
+        var ads = Locator<AdsManager>.Instance!;
+        for (var i = 0; i < interval; i++) Die(session);
+        Assert.Equal(1, ads.InterstitialsShown);
+
+        var allocated = new List<string>();
+        for (var death = 1; death <= DEATHS; death++)
+        {
+            var reading = Die(session);
+            for (var i = 1; i < ATTEMPTS && !reading.IsClean && reading.Paused; i++) reading = Die(session);
+            if (!reading.IsClean) allocated.Add($"death {death}: {reading}");
+        }
+
+        Assert.False(session.IsPlayerDead, $"the player is still dead, {GameManager._heart} hearts left");
+        Assert.True(ads.InterstitialsShown > 1, "no death measured showed an interstitial");
+        // Each death is a level failed and a level start on respawn, both reported.
+        Assert.True(AnalyticsService.EventsWritten > events, "no death reached the analytics file");
+        Assert.True(allocated.Count == 0, $"deaths with the event bus allocated: {string.Join("; ", allocated)}");
+    }
+
+    /// <summary>Every frame of a cleared replay that the bus carries an event in, the clear's included.</summary>
+    [Fact]
+    public void The_level_clear_allocates_nothing_with_the_bus_and_its_listeners()
+    {
+        var replay = LoadReplay(1);
+        // A returning player: the level was played and cleared once in this run.
+        PlayToTheEnd(replay, measure: false, out _);
+
+        // The replay plays the same frames every run: a frame allocates only if it does so in
+        // every run. One that allocated once and not again met a collection or the runtime
+        // putting in optimised code, not the play.
+        Dictionary<int, string>? suspects = null;
+        for (var run = 0; run < ATTEMPTS && (suspects is null || suspects.Count > 0); run++)
+        {
+            var found = PlayToTheEnd(replay, measure: true, out var events);
+            Assert.True(events > 0, "the clear reached no analytics file");
+            if (suspects is null)
+            {
+                suspects = found;
+                continue;
+            }
+            foreach (var frame in suspects.Keys.ToArray())
+            {
+                if (found.TryGetValue(frame, out var again)) suspects[frame] = again;
+                else suspects.Remove(frame);
+            }
+        }
+
+        Assert.True(suspects!.Count == 0, $"frames with an event on the bus allocated in every run: {string.Join("; ", suspects.Values.Take(10))}");
+    }
+
+    private static Replay LoadReplay(int level)
+    {
+        var content = ContentPaths.FindContentRoot()!;
+        var replay = Replay.Load(Path.Combine(content, "levels", "world1", $"Level{level}.replay"), out var error);
+        Assert.True(replay is not null, $"level {level} replay cannot be read: {error}");
+        return replay!;
+    }
+
+    /// <summary>
+    /// Plays the replay from the start; with <paramref name="measure"/> the frames of play up to
+    /// and with the clear that carry an event on the bus and allocated (or may have) come back by frame.
+    /// </summary>
+    private Dictionary<int, string> PlayToTheEnd(Replay replay, bool measure, out int events)
+    {
+        using var session = Open(replay);
+        var before = AnalyticsService.EventsWritten;
+        Action step = session.Step;
+        session.Tape.AddRange(replay.Inputs);
+        while (session.Frame < session.Tape.Count && !session.IsPlaying) session.Step();
+        var allocated = new Dictionary<int, string>();
+        var bus = Locator<IGameEventManager>.Instance!;
+        bus.Listen(_countEvent, AllEvents);
+        var clearCarriedAnEvent = false;
+        while (session.Frame < session.Tape.Count && !session.IsCleared && !session.IsLost)
+        {
+            var made = EngineCounters.Total;
+            var tracked = _eventsTracked;
+            var reading = FrameAllocation.Measure(step);
+            clearCarriedAnEvent = _eventsTracked != tracked;
+            // The frames the bus carries an event in; the rest is the level's own play.
+            if (!measure || reading.IsClean || _eventsTracked == tracked) continue;
+            allocated[session.Frame] = $"frame {session.Frame} {reading} at x {session.PlayerPosition.X:0.0}, {EngineCounters.Total - made} objects, routines, tweens or files made, event {GameEvent.All.all.GetValueOrDefault(_lastEvent, _lastEvent.ToString(System.Globalization.CultureInfo.InvariantCulture))}" + (session.IsCleared ? " (the clear)" : "");
+        }
+        bus.Unlisten(_countEvent, AllEvents);
+        Assert.True(session.IsCleared, $"level {replay.Level}: the replay did not clear the level");
+        Assert.True(clearCarriedAnEvent, "the clear's frame carried no event on the bus");
+        AnalyticsService.Flush();
+        events = AnalyticsService.EventsWritten - before;
+        return allocated;
+    }
+
+    /// <summary>
+    /// One death: the frame the player dies in (the level failed, an interstitial opportunity) and
+    /// the frame the player comes back in (a level start). Both readings added up: a collection in
+    /// either marks the sum unsure.
+    /// </summary>
+    private static FrameAllocation Die(LevelSession session)
+    {
+        var manager = LevelManager.Instance!;
+        var death = FrameAllocation.Measure(() =>
+        {
+            manager.KillPlayer();
+            session.Step();
+        });
+        Assert.True(session.IsPlayerDead, "the player did not die");
+        var frames = (int)MathF.Ceiling((LevelManager.DEATH_DELAY + 1f) / session.Host.FrameTime);
+        Action step = session.Step;
+        for (var i = 0; i < frames; i++)
+        {
+            var respawn = FrameAllocation.Measure(step);
+            if (session.IsPlayerDead) continue;
+            return new FrameAllocation(death.Bytes + respawn.Bytes, death.Paused || respawn.Paused, death.FileWriteBytes + respawn.FileWriteBytes);
+        }
+        Assert.Fail("the player did not come back");
+        return default;
+    }
+
+    /// <summary>A session of the level with the bus, analytics and advertisements brought up by their boot jobs.</summary>
+    private LevelSession Open(Replay replay)
+    {
+        var content = ContentPaths.FindContentRoot()!;
+        var text = File.ReadAllText(LevelFiles.Tmx(content, replay.Level));
+        // As the boot does it: the bus and its listeners are up before the level opens.
+        var options = new LevelSessionOptions
+        {
+            Level = replay.Level, Seed = replay.Seed, FrameTime = replay.FrameTime, LevelText = text, Workspace = _workspace,
+            AfterSetup = static () =>
+            {
+                // The house interstitial closes itself, as for a player who closes it at once; else it holds the game still.
+                Tessera.Platform.Settings.SetInt(SettingKeys.ADS_INSTANT, 1);
+                new GameEventInitJob().Run();
+                new AnalyticInitJob().Run();
+                new AdInitJob(static _ => new SceneObject("HouseAdCanvas")).Run();
+            },
+        };
+        var session = LevelSession.Open(options);
+        try
+        {
+            Assert.True(GameData.instance!.LoadGlobalData(File.ReadAllText(Path.Combine(content, "manifest.json"))), "the packaged manifest was not read");
+            return session;
+        }
+        catch
+        {
+            session.Dispose();
+            throw;
+        }
+    }
+}
