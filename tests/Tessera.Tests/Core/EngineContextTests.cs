@@ -193,12 +193,14 @@ public sealed class EngineContextTests : IDisposable
         Assets.RegisterAsync("Tiles", () => gate.Task);
         var early = Assets.LoadAsync<string>("Tiles");
         MainThread.Drain();
+        var asked = EngineContext.Current;
 
         EngineContext.Reset();
         var fresh = 0;
         Assets.Register("Tiles", () => "new tiles " + ++fresh);
         gate.SetResult("old tiles");
-        Assert.True(SpinWait.SpinUntil(() => MainThread.PendingCount > 0 || early.IsDone, TimeSpan.FromSeconds(5)));
+        // The old load's answer goes back to the context that asked for it.
+        Assert.True(SpinWait.SpinUntil(() => asked.MainQueue.PendingCount > 0 || early.IsDone, TimeSpan.FromSeconds(5)));
         MainThread.Drain();
 
         var late = Assets.LoadAsync<string>("Tiles");
