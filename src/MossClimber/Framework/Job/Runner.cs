@@ -85,6 +85,22 @@ public static partial class Runner
         lock (_lockCall) MainThreadActions.Add(func);
     }
 
+    /// <summary>
+    /// The main-thread hand-back of the engine context current now (call on the main thread). A
+    /// worker that began in this context hands its result back through it, so a result that comes
+    /// after a reset is never run by the fresh context's runner.
+    /// </summary>
+    public static Action<Action> MainThreadOfCurrentContext()
+    {
+        if (!HasHost && MainThread.IsMainThread) EnsureHost();
+        var actions = MainThreadActions;
+        return func =>
+        {
+            if (func is null) throw new ArgumentNullException(null, "Function can not be null");
+            lock (_lockCall) actions.Add(func);
+        };
+    }
+
     public static void ScheduleUpdate(Action action)
     {
         if (!CheckAction(action, nameof(ScheduleUpdate))) return;

@@ -11,6 +11,7 @@ public abstract class ThreadJob : Job
     private readonly object _lockProgress;
     private readonly object _lockState;
     private JobState _state = JobState.Idle;
+    private Action<Action>? _handBack;
 
     protected ThreadJob()
     {
@@ -52,6 +53,7 @@ public abstract class ThreadJob : Job
     {
         // The drain that hands the finish back must exist before the worker can need it.
         Runner.EnsureHost();
+        _handBack = Runner.MainThreadOfCurrentContext();
         ThreadPool.QueueUserWorkItem(static job => ((ThreadJob)job!).ExecuteWrapper(), this);
     }
 
@@ -68,6 +70,7 @@ public abstract class ThreadJob : Job
             // A body that throws must still finish, or whatever waits on it (the boot) hangs for ever.
             Log.Exception(e, "[Job] " + GetType().Name + " failed on its worker thread");
         }
-        Runner.CallOnMainThread(Finish);
+        // Back to the context the job began in: after a reset its finish is not the fresh one's business.
+        (_handBack ?? Runner.CallOnMainThread)(Finish);
     }
 }

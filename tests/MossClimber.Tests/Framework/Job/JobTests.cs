@@ -183,6 +183,29 @@ public sealed class JobTests : IDisposable
     }
 
     [Fact]
+    public void A_thread_job_that_ends_after_a_reset_is_not_finished_by_the_fresh_context()
+    {
+        using var release = new ManualResetEventSlim();
+        using var bodyDone = new ManualResetEventSlim();
+        var job = new LambdaThreadJob(() =>
+        {
+            release.Wait(TimeSpan.FromSeconds(10));
+            bodyDone.Set();
+        });
+        job.Run();
+        Tessera.Core.EngineContext.Reset();
+        var fresh = new HeadlessHost(seed: 2);
+
+        release.Set();
+        Assert.True(bodyDone.Wait(TimeSpan.FromSeconds(10)));
+        Thread.Sleep(50);
+        // A late download or bundle job of one run must not finish (and act) inside the next one.
+        Assert.Equal(0, Runner.PendingMainThreadActions);
+        fresh.RunFrames(3);
+        Assert.Equal(JobState.Running, job.State);
+    }
+
+    [Fact]
     public void Thread_job_whose_body_throws_is_logged_and_still_finishes_its_sequence()
     {
         var after = new LambdaJob(null);
