@@ -97,6 +97,20 @@ public sealed class HouseAdsTests : IDisposable
     }
 
     [Fact]
+    public void A_service_left_from_a_replaced_engine_context_shows_nothing_and_holds_no_clock()
+    {
+        var (_, ads) = Boot();
+        Tessera.Core.EngineContext.Reset();
+        _ = new Tessera.Hosting.HeadlessHost();
+        Scenes.Register("Game", 2, static () => { });
+        Scenes.Load("Game");
+
+        Assert.False(ads.IsInterstitialReady);
+        ads.ShowInterstitial("interstitial_die");
+        Assert.Equal(1f, Time.Scale);
+    }
+
+    [Fact]
     public void Every_promotion_has_a_picture_that_fills_its_frame_rather_than_a_sliver_of_it()
     {
         Boot();

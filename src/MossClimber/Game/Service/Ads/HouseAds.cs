@@ -39,6 +39,7 @@ public class HouseAds : Component, IAdService
     private float _readyAt;
     private float _scaleBefore = 1f;
     private bool _holding;
+    private EngineContext? _context;
     private float _shownAt;
     private int _promo;
     private string _placement = "";
@@ -145,7 +146,10 @@ public class HouseAds : Component, IAdService
         RewardedCompleted?.Invoke(NETWORK, placement);
     }
 
-    private bool IsLoaded() => enabled && Current == HouseAdShowing.None && Time.UnscaledTime >= _readyAt;
+    // A service whose engine context was replaced (a test's, a finished run's) has no card to
+    // show and must not hold the clock of the context now running.
+    private bool IsLoaded() => enabled && Current == HouseAdShowing.None && Time.UnscaledTime >= _readyAt
+        && ReferenceEquals(EngineContext.Current, _context);
 
     private void Begin(HouseAdShowing what, string placement, HouseAdCard? view)
     {
@@ -223,6 +227,7 @@ public class HouseAds : Component, IAdService
 
     protected override void OnCreate()
     {
+        _context = EngineContext.Current;
         _removed = HouseAdSettings.Removed;
         Scenes.SceneOpened += OnSceneOpened;
     }
