@@ -64,16 +64,8 @@ public class SteadyFrameAllocationTests
     {
         // The level's own play: an event bus another test left behind would hand the clear to
         // its listeners, which are not part of the level.
-        var bus = Quillon.Services.Locator<Quillon.Event.IGameEventManager>.Instance;
-        Quillon.Services.Locator<Quillon.Event.IGameEventManager>.Set(null);
-        try
-        {
-            PlayEveryFrameClean(file);
-        }
-        finally
-        {
-            Quillon.Services.Locator<Quillon.Event.IGameEventManager>.Set(bus);
-        }
+        using var noBus = MossClimber.Tests.Framework.Event.NoEventBus.Begin();
+        PlayEveryFrameClean(file);
     }
 
     private static void PlayEveryFrameClean(string file)

@@ -289,16 +289,8 @@ public class LevelFlowTests
     {
         using var level = new FlowLevel(lives: 3, geometry: Ground).Start();
         // The death's own work: no event bus left behind by another test turns it into events.
-        var bus = Quillon.Services.Locator<Quillon.Event.IGameEventManager>.Instance;
-        Quillon.Services.Locator<Quillon.Event.IGameEventManager>.Set(null);
-        try
-        {
-            DieWithoutAllocating(level);
-        }
-        finally
-        {
-            Quillon.Services.Locator<Quillon.Event.IGameEventManager>.Set(bus);
-        }
+        using var noBus = MossClimber.Tests.Framework.Event.NoEventBus.Begin();
+        DieWithoutAllocating(level);
     }
 
     private static void DieWithoutAllocating(FlowLevel level)
