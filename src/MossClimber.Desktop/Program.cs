@@ -48,6 +48,8 @@ public static class Program
             return ExitFailure;
         }
         using var logFile = OpenLogFile();
+        // While the window opens: the art and the save parser's first run.
+        GameSetup.BeginWarmUp();
 
         Engine.Reset();
         Rng.Seed(options.Seed ?? (options.Headless ? 0 : Environment.TickCount));

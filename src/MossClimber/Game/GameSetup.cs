@@ -56,6 +56,9 @@ public static class GameSetup
         RunSummary.Set("owned", static () => Locator<IAPController>.Instance?.OwnedSummary() ?? "");
     }
 
+    /// <summary>Starts the boot's engine-free work on workers (see <see cref="StartupWarmUp"/>); the program calls it before opening its window.</summary>
+    public static void BeginWarmUp() => StartupWarmUp.Begin(static () => _ = MossClimber.Content.Assets.GameContent.Sprites);
+
     /// <summary>The game is over: reminders scheduled, analytics written out. The program calls it once, last.</summary>
     public static void Shutdown()
     {

@@ -21,12 +21,24 @@ public static class GameContent
         set
         {
             _root = value;
-            _sprites = null;
-            _sounds = null;
+            lock (SpritesGate) _sprites = null;
+            lock (SoundsGate) _sounds = null;
         }
     }
 
-    public static SpriteLibrary Sprites => _sprites ??= LoadSprites();
+    /// <summary>The game's art; read and packed on first use (a start-up begins that on a worker; whoever asks first then waits for that read).</summary>
+    public static SpriteLibrary Sprites
+    {
+        get
+        {
+            // Read without the lock once loaded: the art is asked for every frame.
+            var loaded = Volatile.Read(ref _sprites);
+            if (loaded is not null) return loaded;
+            lock (SpritesGate) return _sprites ??= LoadSprites();
+        }
+    }
+
+    private static readonly object SpritesGate = new();
 
     /// <summary>The game's sounds; rendered on first use (the boot does that on a worker thread).</summary>
     public static SoundLibrary Sounds

@@ -24,12 +24,13 @@ public static class CharacterSkins
     /// <summary>Downward speed, in units per second, from which leaving the ground shows the fall.</summary>
     public const float FallSpeed = 1.5f;
 
-    public static void Register(SpriteLibrary? sprites)
+    /// <summary>Registers each character's controller, built from <paramref name="sprites"/> when first asked for (the art may still be loading now).</summary>
+    public static void Register(Func<SpriteLibrary?> sprites)
     {
         foreach (var name in Characters)
         {
             var character = name;
-            Tessera.Platform.Assets.Register(character, () => Build(character, sprites));
+            Tessera.Platform.Assets.Register(character, () => Build(character, sprites()));
         }
     }
 

@@ -42,7 +42,7 @@ public static class GameSceneBuilder
     public static void Register()
     {
         Tessera.Core.Scenes.Register(SceneNames.GAME, BUILD_INDEX, Build);
-        CharacterSkins.Register(Sprites);
+        CharacterSkins.Register(static () => Sprites);
     }
 
     /// <summary>Builds the scene's objects. The player comes first: the managers look it up when they wake.</summary>

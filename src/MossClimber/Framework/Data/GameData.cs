@@ -56,6 +56,15 @@ public class GameData
         _profileDataSaveInfo = new SaveInfo();
     }
 
+    /// <summary>
+    /// Gives the parser its first run over <paramref name="configurationJson"/> (the packaged
+    /// configuration) and throws the result away. The first parse of a type is slow (its members are
+    /// looked up and readers made, then kept for every later parse); a start-up does it on a worker
+    /// while the window opens, so the boot's own parse is quick. Touches nothing of the running game.
+    /// </summary>
+    public static void WarmUpParser(string configurationJson) =>
+        JsonConvert.DeserializeObject<GlobalData>(configurationJson, CreateJsonSettings());
+
     /// <summary>Bookkeeping of one pending batched save.</summary>
     public class SaveInfo
     {

@@ -25,7 +25,7 @@ internal sealed class FlowLevel : IDisposable
     {
         // No advertisement is ready here, whatever an earlier test plugged in.
         MossClimber.Tests.Service.Ads.FakeAdService.Uninstall();
-        CharacterSkins.Register(null);
+        CharacterSkins.Register(static () => null);
         Player.TEMP_CHARACTER = "";
 
         Level = new TestLevel(frameTime);

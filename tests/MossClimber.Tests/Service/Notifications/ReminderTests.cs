@@ -203,4 +203,21 @@ public sealed class ReminderTests : IDisposable
         Engine.SetApplicationPaused(true);
         Assert.Equal(3, RemindersOnDisk());
     }
+
+    [Fact]
+    public void The_reminders_file_keeps_the_shape_earlier_versions_wrote()
+    {
+        // As a copy of the game from before this one left it: one reminder due, one still ahead.
+        var file = Path.Combine(_data.DataFolder, FileNotificationService.FILE_NAME);
+        File.WriteAllText(file, "[{\"due\":\"2026-05-01T12:00:00.1234567Z\",\"title\":\"Moss Climber\",\"body\":\"Due already\"},"
+            + "{\"due\":\"2026-05-03T12:00:00Z\",\"title\":\"Moss Climber\",\"body\":\"Not yet\"}]");
+        var manager = Launch(Config(First));
+        Assert.Equal("Due already", manager.TakeDueReminder()?.Body);
+
+        Engine.SetApplicationPaused(true);
+        using var written = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file));
+        var first = written.RootElement[0];
+        Assert.Equal(new[] { "due", "title", "body" }, first.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(_now.AddDays(1), first.GetProperty("due").GetDateTime().ToUniversalTime());
+    }
 }

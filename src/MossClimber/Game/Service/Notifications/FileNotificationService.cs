@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using Tessera.Platform;
 
 namespace Brambleway.Scripts.Manager;
@@ -9,7 +10,7 @@ namespace Brambleway.Scripts.Manager;
 /// "reminders.json" in the data folder. At the next start, a reminder whose time has passed
 /// counts as delivered and the home screen shows it once; the rest are cancelled with the file.
 /// </summary>
-public sealed class FileNotificationService : ILocalNotificationService
+public sealed partial class FileNotificationService : ILocalNotificationService
 {
     public const string FILE_NAME = "reminders.json";
 
@@ -69,7 +70,7 @@ public sealed class FileNotificationService : ILocalNotificationService
         try
         {
             if (!File.Exists(path)) return new List<ScheduledReminder>();
-            var items = JsonSerializer.Deserialize<List<Entry>>(File.ReadAllText(path)) ?? new List<Entry>();
+            var items = JsonSerializer.Deserialize(File.ReadAllText(path), EntryJson.Default.ListEntry) ?? new List<Entry>();
             var list = new List<ScheduledReminder>(items.Count);
             foreach (var e in items)
             {
@@ -97,12 +98,18 @@ public sealed class FileNotificationService : ILocalNotificationService
             }
             var items = new List<Entry>(_pending.Count);
             foreach (var r in _pending) items.Add(new Entry { due = r.DueUtc, title = r.Content.Title, body = r.Content.Body });
-            AtomicFile.WriteText(path, JsonSerializer.Serialize(items));
+            AtomicFile.WriteText(path, JsonSerializer.Serialize(items, EntryJson.Default.ListEntry));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning("Reminders not written: " + e.Message);
         }
+    }
+
+    // Made at build time: the boot reads this file, and a reader built by reflection costs it ~40 ms.
+    [JsonSerializable(typeof(List<Entry>))]
+    private sealed partial class EntryJson : JsonSerializerContext
+    {
     }
 
     private sealed class Entry
