@@ -67,6 +67,27 @@ public sealed class ProgramTests
     }
 
     [Fact]
+    public void The_start_up_profile_lives_in_the_cache_folder_and_a_damaged_one_is_written_anew()
+    {
+        using var dir = new TempDir();
+        var args = new[] { "--headless", "--frames", "30", "--offline", "--data-dir", dir.Path };
+        var profile = Path.Combine(dir.Path, "cache", MossClimber.Desktop.Program.StartupJitProfileName);
+
+        var first = ProgramRunner.Run(args);
+        Assert.True(first.ExitCode == 0, first.ToString());
+        Assert.True(new FileInfo(profile).Length > 0, "no start-up profile at " + profile);
+
+        // A half-written or foreign file is only a hint the runtime throws away.
+        var junk = new byte[4096];
+        new Random(5).NextBytes(junk);
+        File.WriteAllBytes(profile, junk);
+        var second = ProgramRunner.Run(args);
+        Assert.True(second.ExitCode == 0, second.ToString());
+        Assert.Contains("summary:", second.Stdout);
+        Assert.NotEqual(junk, File.ReadAllBytes(profile));
+    }
+
+    [Fact]
     public void A_played_level_leaves_its_analytics_events_and_the_reminders_in_the_data_folder_when_the_run_ends()
     {
         using var dir = new TempDir();
