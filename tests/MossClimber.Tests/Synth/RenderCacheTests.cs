@@ -78,6 +78,29 @@ public sealed class RenderCacheTests : IDisposable
         Assert.True(again.IsLoaded);
     }
 
+    /// <summary>A first start renders every sound: what went into the cache plays from it later; what could not stays in memory.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_first_load_holds_only_the_sounds_the_cache_could_not_take(bool cacheWritable)
+    {
+        var (content, cache) = ContentWithABeep();
+        if (!cacheWritable)
+        {
+            // A file where the cache folder belongs: nothing can be written there.
+            Directory.CreateDirectory(_dir);
+            File.WriteAllText(Path.Combine(_dir, "cache"), "");
+        }
+        var expected = SoundLibrary.RenderText(BEEP, "beep.sfx", music: false, cache: null);
+
+        var beep = SoundLibrary.Load(content, cache).Get("beep");
+
+        Assert.Equal(!cacheWritable, beep.IsLoaded);
+        Assert.Equal(expected.Length, beep.Frames);
+        var played = new RenderCache(Path.Combine(_dir, "elsewhere"));
+        Assert.Equal(SoundLibrary.Load(content, played).Get("beep").Samples, beep.Samples);
+    }
+
     [Fact]
     public void A_cached_sound_that_goes_bad_before_it_is_played_is_rendered_again()
     {

@@ -128,6 +128,33 @@ public class SynthesizerTests
         Assert.NotEqual(0f, looped[0]);
     }
 
+    public static TheoryData<string> ScratchTracks => new()
+    {
+        "voice lead\nwave = sine\nrelease = 0.5\npattern A\nlead: C4 - E4 . G4 - - A4\n",
+        "loop = false\nvoice lead\nwave = square\nrelease = 0.5\npattern A\nlead: . A4 - - . . C5 -\n",
+    };
+
+    /// <summary>The start-up renders one track after another in the same array: what an earlier one left must not leak in.</summary>
+    [Theory]
+    [MemberData(nameof(ScratchTracks))]
+    public void A_track_rendered_in_a_used_array_sounds_as_one_rendered_fresh(string text)
+    {
+        var track = MusicTrack.Parse(text, "a.mus");
+        var fresh = Synthesizer.Render(track);
+
+        var used = new float[fresh.Length * 3];
+        Array.Fill(used, 0.75f);
+        var kept = used;
+        var count = Synthesizer.RenderInto(track, ref used);
+
+        Assert.Same(kept, used);
+        Assert.Equal(fresh, used[..count]);
+
+        var small = new float[4];
+        Assert.Equal(fresh.Length, Synthesizer.RenderInto(track, ref small));
+        Assert.Equal(fresh, small[..fresh.Length]);
+    }
+
     [Fact]
     public void RenderingIsDeterministic()
     {

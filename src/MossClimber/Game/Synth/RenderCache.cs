@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
 using Tessera.Audio;
@@ -64,13 +65,17 @@ public sealed class RenderCache
         try
         {
             if (!File.Exists(path)) return false;
-            var bytes = File.ReadAllBytes(path);
-            if (bytes.Length < HeaderBytes) return false;
-            var count = ReadHeader(bytes);
-            if (count <= 0 || bytes.Length != HeaderBytes + 2L * count) return false;
-            samples = new short[count];
-            var body = bytes.AsSpan(HeaderBytes);
-            for (var i = 0; i < count; i++) samples[i] = BinaryPrimitives.ReadInt16LittleEndian(body[(i * 2)..]);
+            using var stream = File.OpenRead(path);
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            if (stream.ReadAtLeast(header, HeaderBytes, throwOnEndOfStream: false) < HeaderBytes) return false;
+            var count = ReadHeader(header);
+            if (count <= 0 || stream.Length != HeaderBytes + 2L * count) return false;
+            // Straight into the samples: no second copy of a track as bytes.
+            var read = new short[count];
+            var body = MemoryMarshal.AsBytes(read.AsSpan());
+            if (stream.ReadAtLeast(body, body.Length, throwOnEndOfStream: false) < body.Length) return false;
+            if (!BitConverter.IsLittleEndian) BinaryPrimitives.ReverseEndianness(read, read);
+            samples = read;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -89,25 +94,43 @@ public sealed class RenderCache
         return true;
     }
 
-    public void Store(string key, float[] samples)
-    {
-        var pcm = new short[samples.Length];
-        for (var i = 0; i < samples.Length; i++) pcm[i] = AudioClip.ToPcm16(samples[i]);
-        Store(key, pcm);
-    }
+    public void Store(string key, float[] samples) => Store(key, samples, samples.Length);
 
-    public void Store(string key, short[] samples)
+    /// <summary>Stores the first <paramref name="count"/> samples of <paramref name="samples"/> (a render's scratch array) as 16-bit.</summary>
+    public void Store(string key, float[] samples, int count) =>
+        Write(key, count, (chunk, start, n) =>
+        {
+            for (var i = 0; i < n; i++) BinaryPrimitives.WriteInt16LittleEndian(chunk.AsSpan(i * 2), AudioClip.ToPcm16(samples[start + i]));
+        });
+
+    public void Store(string key, short[] samples) =>
+        Write(key, samples.Length, (chunk, start, n) =>
+        {
+            for (var i = 0; i < n; i++) BinaryPrimitives.WriteInt16LittleEndian(chunk.AsSpan(i * 2), samples[start + i]);
+        });
+
+    /// <summary>Writes the header, then the samples in pieces that <paramref name="fill"/> puts as bytes into the chunk (chunk, first sample, count).</summary>
+    private void Write(string key, int count, Action<byte[], int, int> fill)
     {
-        if (samples.Length == 0) return;
+        if (count <= 0) return;
         var path = PathFor(key);
         try
         {
-            var bytes = new byte[HeaderBytes + samples.Length * 2];
-            Tag.CopyTo(bytes);
-            BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), samples.Length);
-            var body = bytes.AsSpan(HeaderBytes);
-            for (var i = 0; i < samples.Length; i++) BinaryPrimitives.WriteInt16LittleEndian(body[(i * 2)..], samples[i]);
-            AtomicFile.Write(path, bytes);
+            // In pieces: a whole track's bytes at once would be another large copy of it.
+            AtomicFile.Write(path, stream =>
+            {
+                Span<byte> header = stackalloc byte[HeaderBytes];
+                Tag.CopyTo(header);
+                BinaryPrimitives.WriteInt32LittleEndian(header[4..], count);
+                stream.Write(header);
+                var chunk = new byte[WriteChunkSamples * 2];
+                for (var start = 0; start < count; start += WriteChunkSamples)
+                {
+                    var n = Math.Min(WriteChunkSamples, count - start);
+                    fill(chunk, start, n);
+                    stream.Write(chunk, 0, n * 2);
+                }
+            });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -115,6 +138,8 @@ public sealed class RenderCache
             Log.Warning($"Sound cache {path} not written: {e.Message}");
         }
     }
+
+    private const int WriteChunkSamples = 16 * 1024;
 
     private static int ReadHeader(ReadOnlySpan<byte> header) =>
         header[..4].SequenceEqual(Tag) ? BinaryPrimitives.ReadInt32LittleEndian(header[4..]) : -1;

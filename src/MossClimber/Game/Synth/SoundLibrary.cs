@@ -73,14 +73,35 @@ public sealed class SoundLibrary
     {
         var key = RenderCache.Key(music ? "music" : "sfx", text);
         if (cache is not null && cache.TryLoad(key, out float[] cached)) return cached;
-        var local = new List<string>();
-        var samples = music
-            ? Synthesizer.Render(MusicTrack.Parse(text, fileName, local))
-            : Synthesizer.Render(SoundPreset.Parse(text, fileName, local));
-        errors?.AddRange(local);
-        // Only clean renders are cached: a broken definition must keep reporting its errors.
-        if (cache is not null && local.Count == 0) cache.Store(key, samples);
+        var samples = Array.Empty<float>();
+        var count = Render(text, fileName, music, ref samples, errors, out var clean);
+        if (samples.Length != count) samples = samples[..count];
+        if (cache is not null && clean) cache.Store(key, samples);
         return samples;
+    }
+
+    /// <summary>
+    /// Renders into <paramref name="scratch"/> (music in place, a run of renders shares the array:
+    /// a track is megabytes of floats); returns the number of samples. <paramref name="clean"/>
+    /// says whether the definition read without errors: only clean renders are cached, so a broken
+    /// definition keeps reporting its errors.
+    /// </summary>
+    private static int Render(string text, string fileName, bool music, ref float[] scratch, List<string>? errors, out bool clean)
+    {
+        var local = new List<string>();
+        int count;
+        if (music)
+        {
+            count = Synthesizer.RenderInto(MusicTrack.Parse(text, fileName, local), ref scratch);
+        }
+        else
+        {
+            scratch = Synthesizer.Render(SoundPreset.Parse(text, fileName, local));
+            count = scratch.Length;
+        }
+        errors?.AddRange(local);
+        clean = local.Count == 0;
+        return count;
     }
 
     private void LoadFolder(string folder, string extension, RenderCache cache, bool music)
@@ -117,13 +138,30 @@ public sealed class SoundLibrary
             keys[i] = RenderCache.Key(kind, text);
             cachedCounts[i] = cache.SampleCount(keys[i]!);
         }
-        var rendered = new float[files.Length][];
+        // Each render is kept as 16-bit samples the moment it is done, and only a few run at once:
+        // a first start, which renders everything, stays within the memory of later ones.
+        var rendered = new short[files.Length][];
         var errors = new List<string>[files.Length];
-        Parallel.For(0, files.Length, i =>
+        var scratches = new System.Collections.Concurrent.ConcurrentBag<float[]>();
+        Parallel.For(0, files.Length, new ParallelOptions { MaxDegreeOfParallelism = RenderThreads }, i =>
         {
             errors[i] = new List<string>();
             if (cachedCounts[i] > 0) return;
-            rendered[i] = texts[i] is { } text ? RenderText(text, Shown(folder, files[i]), music, cache, errors[i]) : Array.Empty<float>();
+            if (texts[i] is not { } text)
+            {
+                rendered[i] = Array.Empty<short>();
+                return;
+            }
+            // A sound effect renders into an array of its own; music tracks pass theirs on.
+            if (!music || !scratches.TryTake(out var scratch)) scratch = Array.Empty<float>();
+            var count = Render(text, Shown(folder, files[i]), music, ref scratch, errors[i], out var clean);
+            // Once safely in the cache it plays from there when first wanted, as in every later
+            // start; kept in memory only when the cache could not take it.
+            if (clean) cache.Store(keys[i]!, scratch, count);
+            var stored = cache.SampleCount(keys[i]!);
+            if (clean && stored == count && stored > 0) cachedCounts[i] = stored;
+            else rendered[i] = ToPcm16(scratch.AsSpan(0, count));
+            if (music) scratches.Add(scratch);
         });
 
         for (var i = 0; i < files.Length; i++)
@@ -148,9 +186,9 @@ public sealed class SoundLibrary
             if (samples.Length == 0)
             {
                 Fail($"{shown}: renders to nothing; using silence");
-                samples = new float[Synthesizer.SampleRate / 20];
+                samples = new short[Synthesizer.SampleRate / 20];
             }
-            _clips[name] = AudioClip.FromPcm16(name, ToPcm16(samples), Synthesizer.SampleRate);
+            _clips[name] = AudioClip.FromPcm16(name, samples, Synthesizer.SampleRate);
             _names.Add(name);
             if (music) _music.Add(name);
         }
@@ -161,10 +199,16 @@ public sealed class SoundLibrary
     {
         if (cache.TryLoad(key, out short[] pcm)) return pcm;
         Log.Warning($"{shown}: its cached sound went missing; rendering it again");
-        return ToPcm16(RenderText(text, shown, music, cache));
+        var scratch = Array.Empty<float>();
+        var count = Render(text, shown, music, ref scratch, null, out var clean);
+        if (clean) cache.Store(key, scratch, count);
+        return ToPcm16(scratch.AsSpan(0, count));
     };
 
-    private static short[] ToPcm16(float[] samples)
+    /// <summary>Renders at once at most, when nothing is cached yet.</summary>
+    private static readonly int RenderThreads = Math.Min(2, Environment.ProcessorCount);
+
+    private static short[] ToPcm16(ReadOnlySpan<float> samples)
     {
         var pcm = new short[samples.Length];
         for (var i = 0; i < samples.Length; i++) pcm[i] = AudioClip.ToPcm16(samples[i]);

@@ -56,11 +56,24 @@ public static class Synthesizer
     /// </summary>
     public static float[] Render(MusicTrack track)
     {
+        var scratch = Array.Empty<float>();
+        var length = RenderInto(track, ref scratch);
+        return scratch.Length == length ? scratch : scratch[..length];
+    }
+
+    /// <summary>
+    /// Renders a track into the start of <paramref name="scratch"/> (replaced by a larger array
+    /// when too small, so one array serves a run of renders); returns the number of samples made.
+    /// </summary>
+    public static int RenderInto(MusicTrack track, ref float[] scratch)
+    {
         var stepSamples = track.StepSeconds * SampleRate;
         var steps = track.TotalSteps;
         var total = Math.Max(1, (int)Math.Round(steps * stepSamples));
         var tail = Samples(track.MaxTail);
-        var buffer = new float[total + tail];
+        if (scratch.Length < total + tail) scratch = new float[total + tail];
+        var buffer = scratch.AsSpan(0, total + tail);
+        buffer.Clear();
 
         var step0 = 0;
         foreach (var patternName in track.Order)
@@ -85,15 +98,17 @@ public static class Synthesizer
             step0 += length;
         }
 
-        var result = new float[track.Loop ? total : total + tail];
-        Array.Copy(buffer, result, Math.Min(result.Length, buffer.Length));
-        if (track.Loop)
-            for (var i = 0; i < tail; i++) result[i % total] += buffer[total + i];
-        Clamp(result);
-        return result;
+        if (!track.Loop)
+        {
+            Clamp(buffer);
+            return buffer.Length;
+        }
+        for (var i = 0; i < tail; i++) buffer[i % total] += buffer[total + i];
+        Clamp(buffer[..total]);
+        return total;
     }
 
-    private static void RenderNote(MusicVoice v, NoteToken token, int at, float gate, float[] buffer, float master)
+    private static void RenderNote(MusicVoice v, NoteToken token, int at, float gate, Span<float> buffer, float master)
     {
         var osc = new Oscillator(at + 7);
         var gain = v.Volume * master;
@@ -128,7 +143,7 @@ public static class Synthesizer
         }
     }
 
-    private static void Hit(float[] buffer, int at, float seconds, float gain, ref Oscillator osc, Waveform wave, Func<float, float> hz)
+    private static void Hit(Span<float> buffer, int at, float seconds, float gain, ref Oscillator osc, Waveform wave, Func<float, float> hz)
     {
         var length = Samples(seconds);
         for (var i = 0; i < length && at + i < buffer.Length; i++)
@@ -156,7 +171,7 @@ public static class Synthesizer
 
     internal static int Samples(float seconds) => Math.Max(0, (int)Math.Round(seconds * SampleRate));
 
-    private static void Clamp(float[] buffer)
+    private static void Clamp(Span<float> buffer)
     {
         for (var i = 0; i < buffer.Length; i++)
         {
