@@ -27,6 +27,19 @@ public sealed class ButtonFace : Component
     private bool _isSunk;
     private bool _isDimmed;
 
+    /// <summary>
+    /// Sizes what a press and a disabling keep to the button's contents as built, so that the
+    /// first of either (which can come in a level, under a card) grows nothing.
+    /// </summary>
+    public void Prepare()
+    {
+        if (_isSunk || _isDimmed) return;
+        var children = Transform.Children;
+        if (_sunk.Capacity < children.Count) _sunk.Capacity = children.Count;
+        SceneObject.GetComponentsInChildren(_dimmed, includeInactive: true);
+        _dimmed.Clear();
+    }
+
     protected override void OnLateUpdate()
     {
         _button ??= GetComponent<SlowButton>();

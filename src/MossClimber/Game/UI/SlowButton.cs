@@ -39,6 +39,9 @@ public class SlowButton : Selectable, IPointerClickHandler, ISubmitHandler
 
     public SlowButton() => _click = Click;
 
+    // The shared pause is made with the first button rather than at the first press, which can come in play.
+    protected override void OnStart() => _ = SlowButtonHub.Instance;
+
     public void Press()
     {
         if (!IsActiveAndEnabled) return;
