@@ -2,6 +2,7 @@ using Brambleway;
 using Brambleway.Autoplay;
 using Brambleway.Boot;
 using Brambleway.Scripts.Manager;
+using Brambleway.Scripts.UI;
 using LevelTool.Bot;
 using LevelTool.Building;
 using Game;
@@ -9,6 +10,8 @@ using Quillon.Data;
 using Quillon.Event;
 using Quillon.Services;
 using Tessera.Core;
+using Tessera.Input;
+using Tessera.UI;
 
 namespace MossClimber.Tests.Autoplay;
 
@@ -16,7 +19,8 @@ namespace MossClimber.Tests.Autoplay;
 /// The frames a level's events fall on, played with the game's event bus and both of its
 /// listeners installed as the boot installs them (analytics down to its events file, the
 /// advertisement tracker with the packaged placements): a death, the respawn after it and the
-/// level clear allocate nothing, once each has happened once in the run.
+/// level clear allocate nothing, once each has happened once in the run; so does a die
+/// interstitial on the house card, from its show to well after a player closed it.
 /// </summary>
 [Collection("Autoplay")]
 public sealed class EventBusFrameAllocationTests : IDisposable
@@ -120,6 +124,89 @@ public sealed class EventBusFrameAllocationTests : IDisposable
         Assert.True(suspects!.Count == 0, $"frames with an event on the bus allocated in every run: {string.Join("; ", suspects.Values.Take(10))}");
     }
 
+    /// <summary>
+    /// The die interstitial on the house card as the boot builds it, closed by a player: every
+    /// frame from the death that shows it, under the card (play held), the close button's press,
+    /// the respawn, until the fire offer has gone away while no advertisement was ready and come
+    /// back. The first card of a run: what the process compiles once is paid by a run before it,
+    /// as a player's home screen pays it before any level.
+    /// </summary>
+    [Fact]
+    public void An_interstitial_its_close_and_the_frames_after_allocate_nothing_in_a_run()
+    {
+        var replay = LoadReplay(1);
+        ShowAndCloseTheCard(replay);
+        var reading = ShowAndCloseTheCard(replay);
+        for (var i = 1; i < ATTEMPTS && reading.Unsure && reading.Allocated.Count == 0; i++) reading = ShowAndCloseTheCard(replay);
+
+        Assert.True(reading.Allocated.Count == 0, $"frames of the interstitial allocated: {string.Join("; ", reading.Allocated.Take(10))}");
+        Assert.False(reading.Unsure, "a collection paused a frame of the interstitial in every run");
+    }
+
+    private readonly record struct CardReading(List<string> Allocated, bool Unsure);
+
+    /// <summary>One run of level 1 up to its first die interstitial, closed with the submit key once its close button has the focus.</summary>
+    private CardReading ShowAndCloseTheCard(Replay replay)
+    {
+        using var session = Open(replay, houseCard: true);
+        while (!session.IsPlaying && session.Frame < 600) session.Step();
+        Assert.True(session.IsPlaying, "the level never started");
+        var interval = GameData.instance!.GetGlobalData<AdConfig>().GetPlacementInterval(AdsConstant.PLACEMENT_INTERSTITAL_DIE);
+        Assert.True(interval > 0, "the die placement shows no interstitial");
+        GameManager._heart = interval + 1;
+        var ads = Locator<AdsManager>.Instance!;
+        var card = (HouseAds)ads.Service!;
+        var close = card.interstitialClose!;
+        var fire = SceneObject.FindAnyOfType<FireAdsButton>()!;
+        var keys = (ScriptedInputBackend)Input.Backend!;
+        var manager = LevelManager.Instance!;
+        var fps = 1f / session.Host.FrameTime;
+        for (var i = 1; i < interval; i++) Die(session);
+        // The offer is up, as for a player who could take it: the card's close takes it away for a while.
+        for (var i = 0; i < 2 * fps && !fire.IsShown; i++) session.Step();
+        Assert.True(fire.IsShown, "the fire offer is not up before the interstitial");
+        Assert.Equal(0, ads.InterstitialsShown);
+
+        var allocated = new List<string>();
+        var unsure = false;
+        Action step = session.Step;
+        void Read(FrameAllocation reading, string what)
+        {
+            if (reading.IsDirty) allocated.Add($"{what} (frame {session.Frame}): {reading}");
+            else if (!reading.IsClean) unsure = true;
+        }
+
+        Read(FrameAllocation.Measure(() =>
+        {
+            manager.KillPlayer();
+            session.Step();
+        }), "the death that shows the card");
+        Assert.Equal(1, ads.InterstitialsShown);
+        Assert.Equal(HouseAdShowing.Interstitial, card.Current);
+        Assert.Equal(0f, Time.Scale);
+        for (var i = 0; i < (HouseAds.CLOSE_DELAY + 1f) * fps && EventSystem.Current.CurrentSelected != close; i++) Read(FrameAllocation.Measure(step), "under the card");
+        Assert.True(EventSystem.Current.CurrentSelected == close, "the close button never came up with the focus");
+
+        keys.Press(Key.Enter);
+        Read(FrameAllocation.Measure(step), "the close button's press");
+        keys.Release(Key.Enter);
+        for (var i = 0; i < 10 && card.Current != HouseAdShowing.None; i++) Read(FrameAllocation.Measure(step), "the card closing");
+        Assert.Equal(HouseAdShowing.None, card.Current);
+        Assert.Equal(1f, Time.Scale);
+
+        var offerWent = false;
+        var offerBack = false;
+        for (var i = 0; i < (LevelManager.DEATH_DELAY + HouseAds.LOAD_DELAY + 3f) * fps && !(offerBack && !session.IsPlayerDead); i++)
+        {
+            Read(FrameAllocation.Measure(step), session.IsPlayerDead ? "after the close, dead" : "after the respawn");
+            offerWent |= !fire.IsShown;
+            offerBack |= offerWent && fire.IsShown;
+        }
+        Assert.False(session.IsPlayerDead, "the player did not come back after the card");
+        Assert.True(offerWent && offerBack, $"the fire offer did not go away and come back after the card (went {offerWent}, back {offerBack})");
+        return new CardReading(allocated, unsure);
+    }
+
     private static Replay LoadReplay(int level)
     {
         var content = ContentPaths.FindContentRoot()!;
@@ -187,8 +274,12 @@ public sealed class EventBusFrameAllocationTests : IDisposable
         return default;
     }
 
-    /// <summary>A session of the level with the bus, analytics and advertisements brought up by their boot jobs.</summary>
-    private LevelSession Open(Replay replay)
+    /// <summary>
+    /// A session of the level with the bus, analytics and advertisements brought up by their boot
+    /// jobs; with <paramref name="houseCard"/> on the boot's house card, closed by the player,
+    /// else on a bare canvas with cards that close themselves.
+    /// </summary>
+    private LevelSession Open(Replay replay, bool houseCard = false)
     {
         var content = ContentPaths.FindContentRoot()!;
         var text = File.ReadAllText(LevelFiles.Tmx(content, replay.Level));
@@ -196,14 +287,7 @@ public sealed class EventBusFrameAllocationTests : IDisposable
         var options = new LevelSessionOptions
         {
             Level = replay.Level, Seed = replay.Seed, FrameTime = replay.FrameTime, LevelText = text, Workspace = _workspace,
-            AfterSetup = static () =>
-            {
-                // The house interstitial closes itself, as for a player who closes it at once; else it holds the game still.
-                Tessera.Platform.Settings.SetInt(SettingKeys.ADS_INSTANT, 1);
-                new GameEventInitJob().Run();
-                new AnalyticInitJob().Run();
-                new AdInitJob(static _ => new SceneObject("HouseAdCanvas")).Run();
-            },
+            AfterSetup = houseCard ? BootWithTheHouseCard : BootWithCardsThatCloseThemselves,
         };
         var session = LevelSession.Open(options);
         try
@@ -216,5 +300,22 @@ public sealed class EventBusFrameAllocationTests : IDisposable
             session.Dispose();
             throw;
         }
+    }
+
+    private static void BootWithCardsThatCloseThemselves()
+    {
+        // The house interstitial closes itself, as for a player who closes it at once; else it holds the game still.
+        Tessera.Platform.Settings.SetInt(SettingKeys.ADS_INSTANT, 1);
+        new GameEventInitJob().Run();
+        new AnalyticInitJob().Run();
+        new AdInitJob(static _ => new SceneObject("HouseAdCanvas")).Run();
+    }
+
+    private static void BootWithTheHouseCard()
+    {
+        Tessera.Platform.Settings.SetInt(SettingKeys.ADS_INSTANT, 0);
+        new GameEventInitJob().Run();
+        new AnalyticInitJob().Run();
+        new AdInitJob(MossClimber.Content.Screens.HouseAdLayout.Build).Run();
     }
 }

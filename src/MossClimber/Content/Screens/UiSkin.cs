@@ -161,6 +161,7 @@ public static class UiSkin
             label.RectTransform.Stretch(textLeft, 6f, 0f, 0f);
             label.Font = Font.Bold ?? Font;
         }
+        button.GetComponent<ButtonFace>()!.Prepare();
         return button;
     }
 
@@ -173,6 +174,7 @@ public static class UiSkin
         img.Sprite = Sprite(icon);
         img.PreserveAspect = true;
         img.RaycastTarget = false;
+        button.GetComponent<ButtonFace>()!.Prepare();
         return button;
     }
 

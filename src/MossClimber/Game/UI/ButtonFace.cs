@@ -27,6 +27,19 @@ public sealed class ButtonFace : Component
     private bool _isSunk;
     private bool _isDimmed;
 
+    /// <summary>
+    /// Sizes what a press and a disabling keep to the button's contents as built, so that the
+    /// first of either (which can come in a level, under a card) grows nothing.
+    /// </summary>
+    public void Prepare()
+    {
+        if (_isSunk || _isDimmed) return;
+        var children = Transform.Children;
+        if (_sunk.Capacity < children.Count) _sunk.Capacity = children.Count;
+        SceneObject.GetComponentsInChildren(_dimmed, includeInactive: true);
+        _dimmed.Clear();
+    }
+
     protected override void OnLateUpdate()
     {
         _button ??= GetComponent<SlowButton>();
@@ -48,9 +61,11 @@ public sealed class ButtonFace : Component
         if (pressed && !_isSunk)
         {
             _isSunk = true;
-            foreach (var child in Transform.Children)
+            // Indexed: a foreach over the read-only list would box its enumerator on every press.
+            var children = Transform.Children;
+            for (var i = 0; i < children.Count; i++)
             {
-                if (child.SceneObject.GetComponent<RectTransform>() is not { } rect) continue;
+                if (children[i].SceneObject.GetComponent<RectTransform>() is not { } rect) continue;
                 rect.AnchoredPosition -= new Vector2(0f, pressDepth);
                 _sunk.Add(rect);
             }
@@ -68,7 +83,14 @@ public sealed class ButtonFace : Component
         {
             _isDimmed = true;
             SceneObject.GetComponentsInChildren(_dimmed, includeInactive: true);
-            _dimmed.RemoveAll(g => g.SceneObject == SceneObject);
+            // The face keeps its own tint. A loop, not RemoveAll: its lambda would be a new
+            // delegate each time a button turns disabled in play (an offer hidden while no
+            // advertisement is ready).
+            var own = SceneObject;
+            for (var i = _dimmed.Count - 1; i >= 0; i--)
+            {
+                if (_dimmed[i].SceneObject == own) _dimmed.RemoveAt(i);
+            }
             foreach (var g in _dimmed) g.TintColor = disabledInk;
         }
         else if (!disabled && _isDimmed)

@@ -32,6 +32,16 @@ public class SlowButton : Selectable, IPointerClickHandler, ISubmitHandler
     /// </summary>
     public event Action? OnPressRefused;
 
+    private readonly Action _click;
+    private bool _flashing;
+    private int _flashFrame;
+    private float _flashElapsed;
+
+    public SlowButton() => _click = Click;
+
+    // The shared pause is made with the first button rather than at the first press, which can come in play.
+    protected override void OnStart() => _ = SlowButtonHub.Instance;
+
     public void Press()
     {
         if (!IsActiveAndEnabled) return;
@@ -44,7 +54,10 @@ public class SlowButton : Selectable, IPointerClickHandler, ISubmitHandler
         if (hub.timer > 0f) return;
         hub.OnClick(pauseTime);
         OnActionNonDelay?.Invoke();
-        StartRoutine(DelayOnclicked());
+        // A press can come in play (the card over a level, the pause button): the wait is a
+        // timed call, which makes nothing. Only real seconds on a paused screen need a routine.
+        if (Transition == SelectableTransition.Animation && Time.Scale <= 0f) StartRoutine(DelayOnclicked());
+        else After(Transition == SelectableTransition.Animation ? ANIMATION_DELAY : 0f, _click);
     }
 
     public void OnPointerClick(PointerEventData eventData)
@@ -58,33 +71,34 @@ public class SlowButton : Selectable, IPointerClickHandler, ISubmitHandler
         Press();
         if (!IsActiveAndEnabled || !IsInteractable()) return;
         DoStateTransition(SelectionState.Pressed, true);
-        StartRoutine(OnFinishSubmit());
+        _flashing = true;
+        _flashFrame = Time.FrameCount;
+        _flashElapsed = 0f;
     }
 
-    public IEnumerator DelayOnclicked()
+    // Scaled time would never pass on a paused screen.
+    private IEnumerator DelayOnclicked()
     {
-        if (Transition == SelectableTransition.Animation)
-        {
-            // Scaled time would never pass on a paused screen.
-            yield return Time.Scale > 0f ? Wait.Seconds(ANIMATION_DELAY) : Wait.RealSeconds(ANIMATION_DELAY);
-        }
-        else
-        {
-            yield return Wait.Seconds(0f);
-        }
-        m_OnClick.Invoke();
+        yield return Wait.RealSeconds(ANIMATION_DELAY);
+        Click();
     }
 
-    /// <summary>Holds the pressed look of a submit for the fade duration, in unscaled time.</summary>
-    public IEnumerator OnFinishSubmit()
+    private void Click() => m_OnClick.Invoke();
+
+    protected override void OnUpdate()
     {
-        var fade = Colors.FadeDuration;
-        var elapsed = 0f;
-        while (elapsed < fade)
-        {
-            yield return null;
-            elapsed += Time.UnscaledDeltaTime;
-        }
+        base.OnUpdate();
+        // A submit holds the pressed look for the fade duration in unscaled time, counted from the frame after it.
+        if (!_flashing || Time.FrameCount == _flashFrame) return;
+        _flashElapsed += Time.UnscaledDeltaTime;
+        if (_flashElapsed < Colors.FadeDuration) return;
+        _flashing = false;
         DoStateTransition(CurrentState, true);
+    }
+
+    protected override void OnDisable()
+    {
+        _flashing = false;
+        base.OnDisable();
     }
 }
