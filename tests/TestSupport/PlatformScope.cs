@@ -50,6 +50,8 @@ public sealed class PlatformScope : IDisposable
 
     public void Dispose()
     {
+        // Settings saved in the background land in this folder before it goes (and log here).
+        Settings.Flush();
         Log.RemoveSink(LogLines);
         EngineContext.Reset(_oldPaths);
         try

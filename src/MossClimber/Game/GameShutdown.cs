@@ -34,5 +34,7 @@ public static class GameShutdown
                 Log.Exception(e, "Shutdown step failed");
             }
         }
+        // Settings saved in the background (the magnet in play) are on disk before the program ends.
+        Settings.Flush();
     }
 }

@@ -18,7 +18,23 @@ public static class Settings
     private static Core.SettingsState State => Core.EngineContext.Current.Settings;
 
     /// <summary>The file the settings are read from and saved to.</summary>
-    public static string FilePath => Path.Combine(AppInfo.PersistentDataPath, FILE_NAME);
+    public static string FilePath
+    {
+        get
+        {
+            // Joined again only when the data folder changes: saves in play make no new text.
+            var folder = AppInfo.PersistentDataPath;
+            lock (Gate)
+            {
+                if (!ReferenceEquals(folder, _pathFolder))
+                {
+                    _path = Path.Combine(folder, FILE_NAME);
+                    _pathFolder = folder;
+                }
+                return _path;
+            }
+        }
+    }
 
     /// <summary>The int stored under <paramref name="key"/>, or <paramref name="defaultValue"/> when there is none or it holds text.</summary>
     public static int GetInt(string key, int defaultValue = 0)
@@ -88,21 +104,59 @@ public static class Settings
         using var written = Core.EngineCounters.WritingFile();
         lock (Gate)
         {
-            var values = Values();
             var path = FilePath;
+            var snapshot = Snapshot();
             try
             {
-                AtomicFile.Write(path, stream =>
-                {
-                    using var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
-                    Write(writer, values);
-                });
+                SettingsWriter.Shared.WriteNow(path, snapshot.Array!, snapshot.Offset, snapshot.Count, _snapshotNumber);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Log.Error("Could not save settings to " + path + ": " + e.Message);
             }
         }
+    }
+
+    /// <summary>
+    /// Saves the values as they are now from the settings writer's thread, moments later: for
+    /// saves asked for in play, where this thread allocates nothing for it. Written before the
+    /// program ends; <see cref="Flush"/> waits for it. A failed write is logged there.
+    /// </summary>
+    public static void SaveInBackground()
+    {
+        Core.EngineCounters.FileWritten();
+        lock (Gate)
+        {
+            var snapshot = Snapshot();
+            SettingsWriter.Shared.Queue(FilePath, snapshot.AsSpan(), _snapshotNumber);
+        }
+    }
+
+    /// <summary>Returns once the saves handed to the writer's thread are on disk.</summary>
+    public static void Flush() => SettingsWriter.Shared.Flush();
+
+    // The file's text is made in kept buffers (under the gate): a save in play makes nothing.
+    private static readonly System.Buffers.ArrayBufferWriter<byte> SnapshotBuffer = new(4096);
+    private static readonly List<string> SnapshotKeys = new(64);
+    // A comparison made once: sorting by a comparer object makes a delegate on every sort.
+    private static readonly Comparison<string> OrdinalOrder = string.CompareOrdinal;
+    private static Utf8JsonWriter? _snapshotWriter;
+    private static long _snapshotNumber;
+    private static string? _pathFolder;
+    private static string _path = "";
+
+    /// <summary>The values as the file's bytes, numbered in the order they were taken.</summary>
+    private static ArraySegment<byte> Snapshot()
+    {
+        var values = Values();
+        SnapshotBuffer.ResetWrittenCount();
+        if (_snapshotWriter is null) _snapshotWriter = new Utf8JsonWriter(SnapshotBuffer, new JsonWriterOptions { Indented = true });
+        else _snapshotWriter.Reset(SnapshotBuffer);
+        Write(_snapshotWriter, values);
+        _snapshotWriter.Flush();
+        _snapshotNumber++;
+        System.Runtime.InteropServices.MemoryMarshal.TryGetArray(SnapshotBuffer.WrittenMemory, out var segment);
+        return segment;
     }
 
     /// <summary>Reads the settings file again, dropping unsaved changes.</summary>
@@ -117,13 +171,21 @@ public static class Settings
         lock (Gate) State.Values = null;
     }
 
-    private static Dictionary<string, object> Values() => State.Values ??= ReadFile(FilePath);
+    private static Dictionary<string, object> Values()
+    {
+        if (State.Values is { } values) return values;
+        // Outside play (the settings are first read at start-up): a save in play then finds it running.
+        SettingsWriter.Shared.Start();
+        return State.Values = ReadFile(FilePath);
+    }
 
     private static void Write(Utf8JsonWriter writer, Dictionary<string, object> values)
     {
         // Sorted so that the file reads the same after every save.
-        var keys = new List<string>(values.Keys);
-        keys.Sort(StringComparer.Ordinal);
+        var keys = SnapshotKeys;
+        keys.Clear();
+        foreach (var key in values.Keys) keys.Add(key);
+        keys.Sort(OrdinalOrder);
         writer.WriteStartObject();
         foreach (var key in keys)
         {

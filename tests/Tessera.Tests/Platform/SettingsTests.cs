@@ -226,4 +226,71 @@ public sealed class SettingsTests : IDisposable
         Settings.Reset();
         Assert.Equal(30, Settings.GetInt("Level"));
     }
+
+    public static TheoryData<string, string[], int> BackgroundSaves => new()
+    {
+        // what happens, in order ("b" a background save, "s" a direct save, each after a new
+        // Level value), and the Level the file holds once the writer is done
+        { "one background save", new[] { "b" }, 1 },
+        { "a run of them: the newest wins", new[] { "b", "b", "b", "b", "b" }, 5 },
+        { "a direct save after one", new[] { "b", "s" }, 2 },
+        { "one after a direct save", new[] { "s", "b" }, 2 },
+        { "mixed", new[] { "b", "s", "b", "b", "s", "b" }, 6 },
+    };
+
+    [Theory]
+    [MemberData(nameof(BackgroundSaves))]
+    public void Background_saves_write_the_newest_values_and_never_put_older_ones_back(string _, string[] steps, int expected)
+    {
+        for (var i = 0; i < steps.Length; i++)
+        {
+            Settings.SetInt("Level", i + 1);
+            if (steps[i] == "b") Settings.SaveInBackground();
+            else Settings.Save();
+        }
+
+        Settings.Flush();
+
+        var onDisk = File.ReadAllText(SettingsFile);
+        Settings.Save();
+        // Byte for byte what a direct save of the same values writes.
+        Assert.Equal(File.ReadAllText(SettingsFile), onDisk);
+        Settings.Reset();
+        Assert.Equal(expected, Settings.GetInt("Level"));
+        Assert.Equal(new[] { "settings.json" }, Directory.GetFiles(_scope.DataFolder).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void A_background_save_allocates_nothing_on_the_thread_that_asks_for_it()
+    {
+        for (var i = 0; i < 40; i++) Settings.SetInt("Star" + i, i % 4);
+        var level = 0;
+
+        var reading = FrameAllocation.MeasureRepeatable(() =>
+        {
+            Settings.SetInt("Level", ++level % 200);
+            Settings.SaveInBackground();
+        });
+
+        Assert.True(reading.IsClean, reading.ToString());
+        Settings.Flush();
+        Settings.Reset();
+        Assert.Equal(level % 200, Settings.GetInt("Level"));
+    }
+
+    [Fact]
+    public void A_failed_background_save_is_logged_and_keeps_the_values_in_memory()
+    {
+        Directory.Delete(_scope.DataFolder, recursive: true);
+        File.WriteAllText(_scope.DataFolder, "in the way");
+        Settings.SetInt("Level", 9);
+
+        Settings.SaveInBackground();
+        Settings.Flush();
+
+        Assert.Equal(9, Settings.GetInt("Level"));
+        var line = Assert.Single(_scope.LogLines.Lines);
+        Assert.Equal(LogLevel.Error, line.Level);
+        Assert.Contains("Could not save settings", line.Message);
+    }
 }

@@ -74,7 +74,9 @@ public class PickupTests : IDisposable
         Assert.Equal(0, ads.Shown);
         Assert.NotNull(first.GetComponent<Magnet>()!.Aura);
 
-        // Saved at once: read back from the file, as after a restart, the free one stays used up.
+        // Saved (by the settings thread, moments later): read back from the file, as after a
+        // restart, the free one stays used up.
+        Settings.Flush();
         Settings.Load();
         Assert.Equal(1, Settings.GetInt("Magnet"));
 

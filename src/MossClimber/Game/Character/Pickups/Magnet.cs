@@ -65,7 +65,8 @@ public class Magnet : Component, IWorldTapHandler
             return;
         }
         Settings.SetInt(SettingKeys.MAGNET, 1);
-        Settings.Save();
+        // Written from the settings thread: taking the magnet in play makes nothing on this one.
+        Settings.SaveInBackground();
         AudioManager.Instance?.PlayCharacterHitCoin();
         Earn();
     }
