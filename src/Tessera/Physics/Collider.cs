@@ -155,6 +155,15 @@ public abstract class Collider : Component, ITransformListener
         return _bounds.Min.X <= max.X && min.X <= _bounds.Max.X && _bounds.Min.Y <= max.Y && min.Y <= _bounds.Max.Y;
     }
 
+    /// <summary>True when the two world boxes share area: a pair whose boxes do not can never overlap.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal bool BoundsOverlap(Collider other)
+    {
+        EnsureShape();
+        other.EnsureShape();
+        return _bounds.Overlaps(other._bounds);
+    }
+
     internal bool RayTest(Vector2 origin, Vector2 dir, float maxDistance, out float t, out Vector2 normal)
     {
         t = 0;

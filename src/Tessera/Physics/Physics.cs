@@ -243,9 +243,12 @@ public static class Physics
 
         public readonly float StopDistance => BestT;
 
+        public readonly bool MayMeet(Vector2 min, Vector2 max) =>
+            min.X <= _reachMax.X && _reachMin.X <= max.X && min.Y <= _reachMax.Y && _reachMin.Y <= max.Y;
+
         public bool Visit(Collider c)
         {
-            if (c.IsTrigger || !OnMask(c, _mask) || !c.BoundsMeet(_reachMin, _reachMax)) return false;
+            if (!c.BoundsMeet(_reachMin, _reachMax) || c.IsTrigger || !OnMask(c, _mask)) return false;
             if (!c.RayTest(_origin, _dir, _distance, out var t, out var n)) return false;
             // Two hits at the same spot (a ray onto the seam where a slope meets a flat tile):
             // keep the face the ray meets most squarely, so the seam does not read as a slope.
@@ -277,6 +280,8 @@ public static class Physics
         }
 
         public float StopDistance => float.PositiveInfinity;
+
+        public bool MayMeet(Vector2 min, Vector2 max) => true;
 
         public bool Visit(Collider c)
         {
@@ -321,6 +326,8 @@ public static class Physics
         public Collider? First;
 
         public readonly float StopDistance => float.PositiveInfinity;
+
+        public readonly bool MayMeet(Vector2 min, Vector2 max) => true;
 
         public bool Visit(Collider c)
         {
