@@ -327,7 +327,9 @@ public static class Physics
 
         public readonly float StopDistance => float.PositiveInfinity;
 
-        public readonly bool MayMeet(Vector2 min, Vector2 max) => true;
+        // A box query only takes colliders whose boxes share area with it (see OverlapsBox).
+        public readonly bool MayMeet(Vector2 min, Vector2 max) =>
+            _shape != OverlapShape.Box || (min.X < Area.Max.X && Area.Min.X < max.X && min.Y < Area.Max.Y && Area.Min.Y < max.Y);
 
         public bool Visit(Collider c)
         {
