@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Tessera.Core;
 using Tessera.Platform;
 
@@ -146,6 +147,23 @@ public abstract class Collider : Component, ITransformListener
         return ShapeMath.PolygonsOverlap(WorldPoints, WorldNormals, other.WorldPoints, other.WorldNormals);
     }
 
+    /// <summary>False only when the world box lies wholly outside the given box (edges touching count as meeting).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal bool BoundsMeet(Vector2 min, Vector2 max)
+    {
+        EnsureShape();
+        return _bounds.Min.X <= max.X && min.X <= _bounds.Max.X && _bounds.Min.Y <= max.Y && min.Y <= _bounds.Max.Y;
+    }
+
+    /// <summary>True when the two world boxes share area: a pair whose boxes do not can never overlap.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal bool BoundsOverlap(Collider other)
+    {
+        EnsureShape();
+        other.EnsureShape();
+        return _bounds.Overlaps(other._bounds);
+    }
+
     internal bool RayTest(Vector2 origin, Vector2 dir, float maxDistance, out float t, out Vector2 normal)
     {
         t = 0;
@@ -209,9 +227,15 @@ public abstract class Collider : Component, ITransformListener
 
     void ITransformListener.OnTransformChanged() => MarkShapeDirty();
 
+    // Every query asks this of every collider it meets; only the rare rebuild is kept out of line.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void EnsureShape()
     {
-        if (!_shapeDirty) return;
+        if (_shapeDirty) RebuildShape();
+    }
+
+    private void RebuildShape()
+    {
         _shapeDirty = false;
         var obj = SceneObjectOrNull;
         var n = _local.Length;

@@ -15,6 +15,8 @@ internal static class ColliderOutlines
     {
         public float StopDistance => float.PositiveInfinity;
 
+        public readonly bool MayMeet(System.Numerics.Vector2 min, System.Numerics.Vector2 max) => true;
+
         public bool Visit(Collider c)
         {
             if (!c.HasShape) return false;

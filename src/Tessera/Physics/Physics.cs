@@ -215,12 +215,23 @@ public static class Physics
         private readonly float _distance;
         private readonly int _mask;
 
+        // The box the whole ray lies in, widened by far more than rounding can move a hit: a
+        // collider outside it cannot be hit, and most tiles of a cell are turned away for four
+        // compares instead of a full ray test.
+        private readonly Vector2 _reachMin;
+        private readonly Vector2 _reachMax;
+
         public NearestHit(Vector2 origin, Vector2 dir, float distance, int mask)
         {
             _origin = origin;
             _dir = dir;
             _distance = distance;
             _mask = mask;
+            var end = origin + dir * distance;
+            var big = MathF.Max(MathF.Max(MathF.Abs(origin.X), MathF.Abs(origin.Y)), MathF.Max(MathF.Abs(end.X), MathF.Abs(end.Y)));
+            var margin = new Vector2(1e-3f + 1e-5f * big);
+            _reachMin = Vector2.Min(origin, end) - margin;
+            _reachMax = Vector2.Max(origin, end) + margin;
             Best = null;
             BestT = float.PositiveInfinity;
             BestNormal = default;
@@ -232,9 +243,12 @@ public static class Physics
 
         public readonly float StopDistance => BestT;
 
+        public readonly bool MayMeet(Vector2 min, Vector2 max) =>
+            min.X <= _reachMax.X && _reachMin.X <= max.X && min.Y <= _reachMax.Y && _reachMin.Y <= max.Y;
+
         public bool Visit(Collider c)
         {
-            if (c.IsTrigger || !OnMask(c, _mask)) return false;
+            if (!c.BoundsMeet(_reachMin, _reachMax) || c.IsTrigger || !OnMask(c, _mask)) return false;
             if (!c.RayTest(_origin, _dir, _distance, out var t, out var n)) return false;
             // Two hits at the same spot (a ray onto the seam where a slope meets a flat tile):
             // keep the face the ray meets most squarely, so the seam does not read as a slope.
@@ -266,6 +280,8 @@ public static class Physics
         }
 
         public float StopDistance => float.PositiveInfinity;
+
+        public bool MayMeet(Vector2 min, Vector2 max) => true;
 
         public bool Visit(Collider c)
         {
@@ -310,6 +326,10 @@ public static class Physics
         public Collider? First;
 
         public readonly float StopDistance => float.PositiveInfinity;
+
+        // A box query only takes colliders whose boxes share area with it (see OverlapsBox).
+        public readonly bool MayMeet(Vector2 min, Vector2 max) =>
+            _shape != OverlapShape.Box || (min.X < Area.Max.X && Area.Min.X < max.X && min.Y < Area.Max.Y && Area.Min.Y < max.Y);
 
         public bool Visit(Collider c)
         {

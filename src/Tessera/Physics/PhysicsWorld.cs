@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Tessera.Core;
 
 namespace Tessera.Physics;
@@ -41,7 +42,7 @@ internal sealed class PhysicsWorld
     public bool ContactsNeedFullScan { get; set; } = true;
 
     /// <summary>
-    /// Colliders handed to a ray's or an area query's visitor since the last reset. Tests read it
+    /// Colliders a ray or an area query looked at (handed to its visitor or turned away on their box) since the last reset. Tests read it
     /// to see that a query only looks at the colliders in its way, not at every one.
     /// </summary>
     internal int CollidersTested;
@@ -212,7 +213,17 @@ internal sealed class PhysicsWorld
             var cell = _grid.Cell(x, y);
             if (cell is not null)
             {
-                for (var i = 0; i < cell.Count; i++) VisitOnce(cell[i], stamp, ref visitor);
+                var entries = CollectionsMarshal.AsSpan(cell);
+                for (var i = 0; i < entries.Length; i++)
+                {
+                    ref readonly var e = ref entries[i];
+                    if (!visitor.MayMeet(e.Min, e.Max))
+                    {
+                        CollidersTested++;
+                        continue;
+                    }
+                    VisitOnce(e.Collider, stamp, ref visitor);
+                }
             }
             var tNext = MathF.Min(tMaxX, tMaxY);
             if (visitor.StopDistance <= tNext || tNext > maxDistance) return;
@@ -261,9 +272,16 @@ internal sealed class PhysicsWorld
             {
                 var cell = _grid.Cell(x, y);
                 if (cell is null) continue;
-                for (var i = 0; i < cell.Count; i++)
+                var entries = CollectionsMarshal.AsSpan(cell);
+                for (var i = 0; i < entries.Length; i++)
                 {
-                    if (VisitOnce(cell[i], stamp, ref visitor)) return;
+                    ref readonly var e = ref entries[i];
+                    if (!visitor.MayMeet(e.Min, e.Max))
+                    {
+                        CollidersTested++;
+                        continue;
+                    }
+                    if (VisitOnce(e.Collider, stamp, ref visitor)) return;
                 }
             }
         }

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Tessera.Physics;
 
 /// <summary>
@@ -16,11 +18,11 @@ internal sealed class SpatialGrid
     /// <summary>Cell coordinates are clamped to this so far-away values cannot overflow.</summary>
     private const int CoordLimit = 1 << 28;
 
-    private readonly Dictionary<long, List<Collider>> _cells = new();
+    private readonly Dictionary<long, List<CellEntry>> _cells = new();
     /// <summary>Spare cell lists kept ready, so movers stepping into empty cells take one instead of allocating.</summary>
     private const int SpareCells = 64;
 
-    private readonly Stack<List<Collider>> _pool = new(4 * SpareCells);
+    private readonly Stack<List<CellEntry>> _pool = new(4 * SpareCells);
 
     /// <summary>Free entries kept in the cell table beyond the cells in use: movers straddling new cells.</summary>
     private const int CellHeadroom = 4 * SpareCells;
@@ -32,7 +34,7 @@ internal sealed class SpatialGrid
     {
         CellSize = cellSize;
         InverseCellSize = 1f / cellSize;
-        for (var i = 0; i < SpareCells; i++) _pool.Push(new List<Collider>(InitialCellCapacity));
+        for (var i = 0; i < SpareCells; i++) _pool.Push(new List<CellEntry>(InitialCellCapacity));
     }
 
     /// <summary>
@@ -51,7 +53,7 @@ internal sealed class SpatialGrid
         }
         _cellsOpened = 0;
         if (_pool.Count >= SpareCells / 4) return;
-        while (_pool.Count < SpareCells) _pool.Push(new List<Collider>(InitialCellCapacity));
+        while (_pool.Count < SpareCells) _pool.Push(new List<CellEntry>(InitialCellCapacity));
     }
 
     public float CellSize { get; }
@@ -81,7 +83,7 @@ internal sealed class SpatialGrid
 
     public static long Key(int x, int y) => ((long)x << 32) | (uint)y;
 
-    public List<Collider>? Cell(int x, int y) => _cells.TryGetValue(Key(x, y), out var list) ? list : null;
+    public List<CellEntry>? Cell(int x, int y) => _cells.TryGetValue(Key(x, y), out var list) ? list : null;
 
     /// <summary>Puts the collider where its current bounds say, moving it only if its cells changed.</summary>
     public void Place(Collider c)
@@ -97,7 +99,12 @@ internal sealed class SpatialGrid
         var maxX = Coord(b.Max.X);
         var maxY = Coord(b.Max.Y);
         var oversized = (long)(maxX - minX + 1) * (maxY - minY + 1) > MaxCellsPerCollider;
-        if (c.Binned && c.Oversized == oversized && (oversized || (c.BinMinX == minX && c.BinMinY == minY && c.BinMaxX == maxX && c.BinMaxY == maxY))) return;
+        if (c.Binned && c.Oversized == oversized && (oversized || (c.BinMinX == minX && c.BinMinY == minY && c.BinMaxX == maxX && c.BinMaxY == maxY)))
+        {
+            // Same cells: only the copies of its box move with it.
+            if (!oversized) RefreshCopies(c, b);
+            return;
+        }
         Remove(c);
         c.Binned = true;
         c.Oversized = oversized;
@@ -117,11 +124,11 @@ internal sealed class SpatialGrid
                 var key = Key(x, y);
                 if (!_cells.TryGetValue(key, out var list))
                 {
-                    list = _pool.Count > 0 ? _pool.Pop() : new List<Collider>(InitialCellCapacity);
+                    list = _pool.Count > 0 ? _pool.Pop() : new List<CellEntry>(InitialCellCapacity);
                     _cells.Add(key, list);
                     _cellsOpened++;
                 }
-                list.Add(c);
+                list.Add(new CellEntry(c, b));
             }
         }
         if (minX < MinX) MinX = minX;
@@ -145,7 +152,8 @@ internal sealed class SpatialGrid
             {
                 var key = Key(x, y);
                 if (!_cells.TryGetValue(key, out var list)) continue;
-                list.Remove(c);
+                var at = IndexOf(list, c);
+                if (at >= 0) list.RemoveAt(at);
                 if (list.Count == 0)
                 {
                     _cells.Remove(key);
@@ -153,6 +161,29 @@ internal sealed class SpatialGrid
                 }
             }
         }
+    }
+
+    private void RefreshCopies(Collider c, Bounds2 bounds)
+    {
+        for (var x = c.BinMinX; x <= c.BinMaxX; x++)
+        {
+            for (var y = c.BinMinY; y <= c.BinMaxY; y++)
+            {
+                if (!_cells.TryGetValue(Key(x, y), out var list)) continue;
+                var at = IndexOf(list, c);
+                if (at >= 0) CollectionsMarshal.AsSpan(list)[at] = new CellEntry(c, bounds);
+            }
+        }
+    }
+
+    private static int IndexOf(List<CellEntry> list, Collider c)
+    {
+        var entries = CollectionsMarshal.AsSpan(list);
+        for (var i = 0; i < entries.Length; i++)
+        {
+            if (ReferenceEquals(entries[i].Collider, c)) return i;
+        }
+        return -1;
     }
 
     public void Clear()

@@ -224,17 +224,25 @@ internal sealed class TriggerContacts
     {
         private readonly TriggerContacts _owner;
         private readonly Collider _trigger;
+        private readonly Bounds2 _bounds;
 
         public Finder(TriggerContacts owner, Collider trigger)
         {
             _owner = owner;
             _trigger = trigger;
+            _bounds = trigger.Bounds;
         }
 
         public float StopDistance => float.PositiveInfinity;
 
+        // Most of what shares a cell with a mover (the tiles around it) is not under it at all:
+        // boxes that share no area can never overlap, so such a pair is passed over unlooked at.
+        public readonly bool MayMeet(System.Numerics.Vector2 min, System.Numerics.Vector2 max) =>
+            min.X < _bounds.Max.X && _bounds.Min.X < max.X && min.Y < _bounds.Max.Y && _bounds.Min.Y < max.Y;
+
         public bool Visit(Collider c)
         {
+            if (!_trigger.BoundsOverlap(c)) return false;
             _owner.FoundFromMover(_trigger, c);
             return false;
         }

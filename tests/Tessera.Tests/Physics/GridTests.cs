@@ -207,6 +207,45 @@ public class GridTests
         Assert.True(collider.Bounds.Contains(there));
     }
 
+    public static TheoryData<Change, Vector2> Nudges => new()
+    {
+        // change, the spot only the changed collider covers (the start covers x 1.5..2.5, y 1.5..2.5)
+        { Change.MoveObject, V(3.2f, 2) },
+        { Change.MoveParent, V(3.2f, 2) },
+        { Change.ShiftOffset, V(3.2f, 2) },
+        { Change.GrowSize, V(3.2f, 2) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Nudges))]
+    public void CollidersNudgedWithinTheirCellsAreFoundWhereTheyNowAre(Change change, Vector2 now)
+    {
+        // A small change keeps a collider in the same cells; the grid's copy of its box must
+        // follow it all the same, or rays and contacts would go by where it was.
+        _ = new HeadlessHost();
+        var parent = new SceneObject("parent");
+        var child = new SceneObject("child");
+        child.Transform.SetParent(parent.Transform);
+        child.Transform.Position = V(2, 2);
+        var collider = child.AddComponent<BoxCollider>();
+        var was = V(1.7f, 2);
+        Assert.Same(collider, Raycast(was + V(0, 5), V(0, -1), 10).Collider); // binned where it started
+
+        switch (change)
+        {
+            case Change.MoveObject: child.Transform.Position = V(3, 2); break;
+            case Change.MoveParent: parent.Transform.Translate(V(1, 0)); break;
+            case Change.ShiftOffset: collider.Offset = V(1, 0); break;
+            case Change.GrowSize: collider.Size = V(3.4f, 1); break; // x 0.3..3.7
+        }
+
+        Assert.Same(collider, Raycast(now + V(0, 5), V(0, -1), 10).Collider);
+        Assert.Same(collider, Raycast(now - V(3, 0), V(1, 0), 10).Collider);
+        Assert.Same(collider, OverlapBox(now, V(0.1f, 0.1f)));
+        var stillThere = change is Change.GrowSize;
+        Assert.Equal(stillThere, Raycast(was + V(0, 5), V(0, -1), 10).Collider == collider);
+    }
+
     [Fact]
     public void ChangingTheCellSizeKeepsEveryCollider()
     {

@@ -122,6 +122,51 @@ public class RaycastTests
         }
     }
 
+    [Theory]
+    [InlineData(0f, 3)]
+    [InlineData(1000f, 4)]
+    [InlineData(100000f, 5)]
+    public void TheWorldCastAgreesWithTheShapeAloneNearFacesAndFarOut(float far, int seed)
+    {
+        // The world cast turns colliders away by a box around the ray before testing them; rays
+        // ending on a face, grazing an edge or running along one, where rounding decides, must
+        // still get the answer the shape's own test gives, however far out the level lies.
+        _ = new HeadlessHost();
+        var at = V(far, far * 0.5f);
+        var shapes = new Collider[]
+        {
+            Box("box", at + V(1, 1), V(2, 2)),
+            Polygon("slope", at + V(6, 0), 0, V(0, 0), V(2, 0), V(2, 2)),
+        };
+        var rng = new Random(seed);
+        foreach (var shape in shapes)
+        {
+            var b = shape.Bounds;
+            for (var i = 0; i < 3000; i++)
+            {
+                // Aim at a spot on or right beside the box's outline, from a whole-number offset.
+                var target = V(b.Min.X + (b.Max.X - b.Min.X) * rng.Next(0, 5) / 4f, b.Min.Y + (b.Max.Y - b.Min.Y) * rng.Next(0, 5) / 4f);
+                target += V(rng.Next(-1, 2), rng.Next(-1, 2)) * (rng.Next(0, 2) == 0 ? 0f : 1e-3f);
+                var d = (i % 3) switch
+                {
+                    0 => V(rng.Next(-1, 2), rng.Next(-1, 2)),
+                    _ => V(rng.NextSingle() * 2 - 1, rng.NextSingle() * 2 - 1),
+                };
+                if (d == Vector2.Zero) d = V(0, -1);
+                var dist = rng.Next(1, 4);
+                var dir = Vector2.Normalize(d);
+                var o = target - dir * dist;
+                var alone = shape.Raycast(o, d, dist, out var expected);
+                var hit = Raycast(o, d, dist);
+                Assert.True(alone == (bool)hit, $"{shape.Name} ray {i} from {o} along {d} for {dist}: alone {expected}, in the world {hit}");
+                if (!alone) continue;
+                Assert.Same(shape, hit.Collider);
+                Assert.Equal(expected.Distance, hit.Distance);
+                Assert.Equal(expected.Normal, hit.Normal);
+            }
+        }
+    }
+
     [Fact]
     public void RaycastAllListsSolidHitsNearestFirst()
     {

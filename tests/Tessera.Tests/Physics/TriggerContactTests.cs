@@ -267,6 +267,26 @@ public class TriggerContactTests
     }
 
     [Fact]
+    public void TwoMoversNudgedWithinOneCellMeet()
+    {
+        // Both stay inside the same grid cell; each finds the other by the grid's copy of the
+        // other's box, which must be where the other is now, not where it was.
+        var log = new List<string>();
+        var host = new HeadlessHost();
+        var zone = Box("zone", V(1.5f, 2), V(2, 2), HazardLayer, trigger: true);
+        zone.SceneObject.AddComponent(new ContactLog(log, "zone"));
+        var player = Box("player", V(3.4f, 2), V(1, 1), PlayerLayer);
+        host.RunFrames(2);
+        Assert.Empty(log);
+
+        zone.Transform.Position = V(1.9f, 2);
+        player.Transform.Position = V(3.1f, 2);
+        host.Step();
+
+        Assert.Equal(new[] { "zone.Enter:player" }, log);
+    }
+
+    [Fact]
     public void TheCostOfAStepFollowsTheMoversNotTheNumberOfCoins()
     {
         long TestedPerStep(int coins)

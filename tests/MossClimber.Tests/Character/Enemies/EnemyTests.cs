@@ -43,6 +43,34 @@ public class EnemyTests
         return c;
     }
 
+    public static TheoryData<string, Vector2, float, bool> StompFanCases => new()
+    {
+        // case, centre of a 1 × 1 character, its vertical speed, found (the enemy's top is y = 1, x 4.5..5.5)
+        { "falling right above", new Vector2(5f, 1.7f), -1f, true },
+        { "its bottom exactly where the rays end", new Vector2(5f, 2f), -1f, true },
+        { "its bottom just past where the rays end", new Vector2(5f, 2.003f), -1f, false },
+        { "its right side on the fan's left edge", new Vector2(4f, 1.7f), -1f, true },
+        { "just left of the fan", new Vector2(3.997f, 1.7f), -1f, false },
+        { "rising right above", new Vector2(5f, 1.7f), 1f, false },
+        { "far off", new Vector2(20f, 1.7f), -1f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(StompFanCases))]
+    public void The_stomp_fan_finds_a_falling_character_up_to_its_very_edges(string what, Vector2 centre, float vy, bool found)
+    {
+        var scene = new PieceScene();
+        var enemy = new SceneObject("enemy");
+        enemy.Transform.Position = new Vector2(5f, 0.5f);
+        var box = enemy.AddComponent<BoxCollider>();
+        var character = scene.Still(centre);
+        character.AddForce(new Vector2(0f, vy));
+
+        var stomper = EnemyRules.FindStomper(box, 3, 1 << TestLevel.PlayerLayer);
+
+        Assert.True(found == (stomper == character), $"{what}: found {stomper?.Name ?? "nobody"}");
+    }
+
     [Theory]
     [InlineData(-5f, Snail.STATE.SLEEPING)]
     [InlineData(5f, Snail.STATE.WALKING)]

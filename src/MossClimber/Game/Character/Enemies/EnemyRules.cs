@@ -12,6 +12,8 @@ public static class EnemyRules
     public const float DEATH_HOP = 15f;
     public const float DEATH_ROTATION = 180f;
 
+    private const float FAN_MARGIN = 0.01f;
+
     private static int _playerMask;
     private static int _platformsMask;
 
@@ -49,6 +51,9 @@ public static class EnemyRules
         var left = bounds.Min.X;
         var right = bounds.Max.X;
         var top = bounds.Max.Y;
+        // Nearly always nothing on the mask is anywhere near: one look at the fan's box answers
+        // for all of its rays.
+        if (NothingNearTheFan(left, right, top, mask)) return null;
         var rays = Math.Max(numberOfRays, 2);
         RaycastHit hit = default;
         for (var i = 0; i < rays; i++)
@@ -61,6 +66,18 @@ public static class EnemyRules
         if (hit.Collider!.Bounds.Min.Y < top) return null;
         var controller = hit.Collider.SceneObject.GetComponent<CharacterController2D>();
         return controller is not null && controller.Velocity.Y < 0f ? controller : null;
+    }
+
+    /// <summary>
+    /// True only when no solid collider on the mask comes near the box the fan's rays lie in
+    /// (widened well past rounding): then none of the rays can hit. Bad numbers are left to the rays.
+    /// </summary>
+    private static bool NothingNearTheFan(float left, float right, float top, int mask)
+    {
+        if (!float.IsFinite(left) || !float.IsFinite(right) || !float.IsFinite(top)) return false;
+        var min = new Vector2(left - FAN_MARGIN, top - FAN_MARGIN);
+        var max = new Vector2(right + FAN_MARGIN, top + STOMP_RAY_LENGTH + FAN_MARGIN);
+        return Physics.OverlapBox((min + max) * 0.5f, max - min, mask) is null;
     }
 
     /// <summary>The player's object when the collider belongs to it ("Player" tag and a player component).</summary>
