@@ -100,7 +100,8 @@ public class WeaponTests
         level.Seconds(0.1f);
         Assert.False(bullet.IsDestroyed);
 
-        Assert.True(level.Until(() => bullet.IsDestroyed, 2f));
+        // A fired shot goes back to its pool: it ends switched off.
+        Assert.True(level.Until(() => bullet.IsDestroyed || !bullet.SceneObject.ActiveSelf, 2f));
         Assert.True(bullet.Transform.Position.X < 8.5f);
     }
 

@@ -13,6 +13,10 @@ public class SimpleBullet : Bullet
     /// <summary>Remaining lifetime in seconds.</summary>
     public float TimeToLive;
 
+    private float _lifetime;
+
+    protected override void OnCreate() => _lifetime = TimeToLive;
+
     protected override void OnUpdate()
     {
         TimeToLive -= Time.DeltaTime;
@@ -36,8 +40,10 @@ public class SimpleBullet : Bullet
 
     private void DestroyProjectile()
     {
-        if (SceneObject.IsDestroyPending) return;
+        if (SceneObject.IsDestroyPending || !SceneObject.ActiveSelf) return;
         if (DestroyedEffect is not null) ObjectPool.Spawn(DestroyedEffect, Transform.Position, Transform.Rotation);
-        SceneObject.Destroy(SceneObject);
+        // A pooled shot goes back with its whole lifetime for the next time it is fired.
+        TimeToLive = _lifetime;
+        ObjectPool.Despawn(SceneObject);
     }
 }

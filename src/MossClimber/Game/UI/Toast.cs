@@ -19,8 +19,22 @@ public static class Toast
     public static void Show(string text)
     {
         Last = text;
-        Log.Info("[Toast] " + text);
+        Log.Info(LogLine(text));
         Raised?.Invoke(text);
+    }
+
+    // A refused press in play says the same thing again: its log line is made once per text.
+    private static string? _lineFor;
+    private static string _line = "";
+
+    private static string LogLine(string text)
+    {
+        if (!string.Equals(text, _lineFor, StringComparison.Ordinal))
+        {
+            _line = "[Toast] " + text;
+            _lineFor = text;
+        }
+        return _line;
     }
 
     /// <summary>Forgets the latest toast and every listener (tests, a new launch).</summary>
