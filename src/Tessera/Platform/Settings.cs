@@ -117,7 +117,17 @@ public static class Settings
         lock (Gate) State.Values = null;
     }
 
-    private static Dictionary<string, object> Values() => State.Values ??= ReadFile(FilePath);
+    private static Dictionary<string, object> Values() => State.Values ??= WithRoom(ReadFile(FilePath));
+
+    // Room for the keys a run adds (a first volume change in the pause menu, a level's first
+    // stars): setting a new one in play then grows nothing.
+    private const int SPARE_KEYS = 64;
+
+    private static Dictionary<string, object> WithRoom(Dictionary<string, object> values)
+    {
+        values.EnsureCapacity(values.Count + SPARE_KEYS);
+        return values;
+    }
 
     private static void Write(Utf8JsonWriter writer, Dictionary<string, object> values)
     {

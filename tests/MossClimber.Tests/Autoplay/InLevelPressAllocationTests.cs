@@ -9,6 +9,7 @@ using Brambleway.Scripts.UI;
 using Game;
 using LevelTool.Bot;
 using LevelTool.Building;
+using MossClimber.Game.Preferences;
 using Quillon.Data;
 using Quillon.Event;
 using Quillon.Services;
@@ -79,6 +80,8 @@ public sealed class InLevelPressAllocationTests : IDisposable
         ["Escape resumes"] = new(static r => r.OpenPause(), static r => r.Key(Key.Escape, 2), static r => !r.Ui.IsPaused && Time.Scale == 1f),
         ["resume button"] = new(static r => r.OpenPause(), static r => r.Click(r.PauseBoard("Resume")), static r => !r.Ui.IsPaused && Time.Scale == 1f),
         ["resume by the submit key"] = new(static r => r.OpenPause(), static r => r.Key(Key.Enter, 2), static r => !r.Ui.IsPaused && Time.Scale == 1f),
+        ["settings button"] = new(static r => r.OpenPause(), static r => r.Click(r.PauseBoard("Settings")), static r => r.SettingsShown),
+        ["music volume down by the arrow key"] = new(static r => r.OpenSettings(), static r => r.Key(Key.Left, 2), static r => GameSettings.MusicVolume == r.MusicBefore - SettingSlider.STEP),
         ["settings close"] = new(static r => r.OpenSettings(), static r => r.Click(r.SettingsClose), static r => !r.SettingsShown),
         ["home from the pause panel"] = new(static r => r.OpenPause(), static r => r.Click(r.PauseBoard("Home")), static r => r.SceneChanged),
         ["coin revive"] = new(static r => r.LoseTheLastHeart(coins: 500, adReady: false), static r => r.Click(r.Board(r.Ui.retrievePanel!, "Revive")), static r => !r.Ui.IsRetrieveShown && !r.Session.IsPlayerDead),
@@ -374,12 +377,16 @@ public sealed class InLevelPressAllocationTests : IDisposable
             Assert.True(Ui.IsPaused);
         }
 
+        public int MusicBefore { get; private set; }
+
         public void OpenSettings()
         {
             OpenPause();
             Click(PauseBoard("Settings"));
             StepUntil(() => SettingsShown, 1f, "the settings panel did not open");
             Steps(30);
+            MusicBefore = GameSettings.MusicVolume;
+            Assert.True(MusicBefore >= SettingSlider.STEP, $"the music is at {MusicBefore}");
         }
 
         public void LoseTheLastHeart(int coins, bool adReady)

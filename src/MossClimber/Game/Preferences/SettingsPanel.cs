@@ -168,6 +168,12 @@ public sealed class SettingsPanel : Component
         }
     }
 
+    // Known from the scene's build: the first showing, in the pause menu, grows no list.
+    protected override void OnCreate()
+    {
+        if (!Live.Contains(this)) Live.Add(this);
+    }
+
     protected override void OnEnable()
     {
         if (!Live.Contains(this)) Live.Add(this);
