@@ -87,6 +87,7 @@ public sealed class InLevelPressAllocationTests : IDisposable
         ["coin revive"] = new(static r => r.LoseTheLastHeart(coins: 500, adReady: false), static r => r.Click(r.Board(r.Ui.retrievePanel!, "Revive")), static r => !r.Ui.IsRetrieveShown && !r.Session.IsPlayerDead),
         ["coin revive declined"] = new(static r => r.LoseTheLastHeart(coins: 500, adReady: false), static r => r.Click(r.Board(r.Ui.retrievePanel!, "NoThanks")), static r => r.Ui.IsGameOverShown),
         ["rewarded revive"] = new(static r => r.LoseTheLastHeart(coins: 0, adReady: true), static r => r.Click(r.Board(r.Ui.rewardePanel!, "Watch")), static r => !r.Ui.IsRewardShown && !r.Session.IsPlayerDead && r.CardClosed),
+        ["rewarded revive after the fire offer was taken"] = new(static r => r.TakeTheFireOfferThenLoseTheLastHeart(), static r => r.Click(r.Board(r.Ui.rewardePanel!, "Watch")), static r => !r.Ui.IsRewardShown && !r.Session.IsPlayerDead && r.CardClosed),
         ["rewarded revive declined"] = new(static r => r.LoseTheLastHeartAndWaitForTheDecline(), static r => r.Click(r.Board(r.Ui.rewardePanel!, "NoThanksGo/NoThanks")), static r => r.Ui.IsGameOverShown),
         ["magnet's offer"] = new(static r => r.WaitForThePaidMagnet(), static r => r.TapInTheWorld(r.Magnet!.Transform.Position), static r => r.Magnet!.Aura is not null && r.CardClosed, PlaysTheReplay: true, PaidMagnet: true),
         ["double coins"] = new(static r => r.ClearTheLevel(), static r => r.Click(r.Ui.x2Coin!.SceneObject), static r => r.Doubled, PlaysTheReplay: true),
@@ -400,6 +401,15 @@ public sealed class InLevelPressAllocationTests : IDisposable
             Card.enabled = true;
             // The panel's guard against a held tap runs out.
             Steps((int)((MossClimber.Content.Screens.InGameUi.PANEL_GUARD + 0.2f) / Session.Host.FrameTime));
+        }
+
+        /// <summary>Another placement's card first: what a card keeps from the last one must not be made again for this one.</summary>
+        public void TakeTheFireOfferThenLoseTheLastHeart()
+        {
+            WaitForFireOffer();
+            Click(FireOffer.Transform.Find("Button")!.SceneObject);
+            StepUntil(() => Player.currentState == STATE.FLOWER && CardClosed, HouseAds.REWARD_TIME + 2f, "the fire offer did not pay");
+            LoseTheLastHeart(coins: 0, adReady: true);
         }
 
         public void LoseTheLastHeartAndWaitForTheDecline()
