@@ -73,7 +73,7 @@ public sealed class InLevelPressAllocationTests : IDisposable
         ["fire key with the fire power"] = new(static r => r.GiveFlower(), static r => r.Key(Key.X, 40), static r => r.Shots > 0),
         ["pad fire with the fire power"] = new(static r => r.GiveFlower(), static r => r.Pad(GamepadButton.X, 40), static r => r.Shots > 0),
         ["fire offer"] = new(static r => r.WaitForFireOffer(), static r => r.Click(r.FireOffer.Transform.Find("Button")!.SceneObject), static r => r.Player.currentState == STATE.FLOWER && r.CardClosed),
-        ["fire offer, no advertisement ready"] = new(static r => r.WaitForFireOfferThenUnload(), static r => r.Click(r.FireOffer.Transform.Find("Button")!.SceneObject), static r => Toast.Last == AdsManager.NO_AD_READY),
+        ["fire offer, no advertisement ready"] = new(static r => r.WaitForFireOfferThenUnload(), static r => r.Click(r.FireOffer.Transform.Find("Button")!.SceneObject), static r => r.Toasts > 0 && Toast.Last == AdsManager.NO_AD_READY),
         ["pause button"] = new(static _ => { }, static r => r.Click(r.PauseButton), static r => r.Ui.IsPaused),
         ["Escape pauses"] = new(static _ => { }, static r => r.Key(Key.Escape, 2), static r => r.Ui.IsPaused),
         ["pad Start pauses"] = new(static _ => { }, static r => r.Pad(GamepadButton.Start, 2), static r => r.Ui.IsPaused),
@@ -83,6 +83,7 @@ public sealed class InLevelPressAllocationTests : IDisposable
         ["settings button"] = new(static r => r.OpenPause(), static r => r.Click(r.PauseBoard("Settings")), static r => r.SettingsShown),
         ["music volume down by the arrow key"] = new(static r => r.OpenSettings(), static r => r.Key(Key.Left, 2), static r => GameSettings.MusicVolume == r.MusicBefore - SettingSlider.STEP),
         ["settings close"] = new(static r => r.OpenSettings(), static r => r.Click(r.SettingsClose), static r => !r.SettingsShown),
+        ["replay from the pause panel"] = new(static r => r.OpenPause(), static r => r.Click(r.PauseBoard("Replay")), static r => r.SceneChanged),
         ["home from the pause panel"] = new(static r => r.OpenPause(), static r => r.Click(r.PauseBoard("Home")), static r => r.SceneChanged),
         ["coin revive"] = new(static r => r.LoseTheLastHeart(coins: 500, adReady: false), static r => r.Click(r.Board(r.Ui.retrievePanel!, "Revive")), static r => !r.Ui.IsRetrieveShown && !r.Session.IsPlayerDead),
         ["coin revive declined"] = new(static r => r.LoseTheLastHeart(coins: 500, adReady: false), static r => r.Click(r.Board(r.Ui.retrievePanel!, "NoThanks")), static r => r.Ui.IsGameOverShown),
@@ -90,6 +91,7 @@ public sealed class InLevelPressAllocationTests : IDisposable
         ["rewarded revive after the fire offer was taken"] = new(static r => r.TakeTheFireOfferThenLoseTheLastHeart(), static r => r.Click(r.Board(r.Ui.rewardePanel!, "Watch")), static r => !r.Ui.IsRewardShown && !r.Session.IsPlayerDead && r.CardClosed),
         ["rewarded revive declined"] = new(static r => r.LoseTheLastHeartAndWaitForTheDecline(), static r => r.Click(r.Board(r.Ui.rewardePanel!, "NoThanksGo/NoThanks")), static r => r.Ui.IsGameOverShown),
         ["magnet's offer"] = new(static r => r.WaitForThePaidMagnet(), static r => r.TapInTheWorld(r.Magnet!.Transform.Position), static r => r.Magnet!.Aura is not null && r.CardClosed, PlaysTheReplay: true, PaidMagnet: true),
+        ["double coins, no advertisement ready"] = new(static r => r.ClearTheLevel(adReady: false), static r => r.Click(r.Ui.x2Coin!.SceneObject), static r => r.Toasts > 0 && Toast.Last == AdsManager.NO_AD_READY, PlaysTheReplay: true),
         ["double coins"] = new(static r => r.ClearTheLevel(), static r => r.Click(r.Ui.x2Coin!.SceneObject), static r => r.Doubled, PlaysTheReplay: true),
     };
 
@@ -141,8 +143,12 @@ public sealed class InLevelPressAllocationTests : IDisposable
         private readonly ScriptedInputBackend _keys;
         private readonly Scene _scene;
 
+        private readonly Action<string> _countToast;
+        private bool _measuring;
+
         private PressRun(LevelSession session)
         {
+            _countToast = _ => Toasts++;
             Session = session;
             _step = session.Step;
             _keys = (ScriptedInputBackend)Input.Backend!;
@@ -172,7 +178,15 @@ public sealed class InLevelPressAllocationTests : IDisposable
 
         public Magnet? Magnet { get; private set; }
 
-        public bool Measuring { get; set; }
+        public bool Measuring
+        {
+            get => _measuring;
+            set
+            {
+                _measuring = value;
+                Toasts = 0;
+            }
+        }
 
         public List<string> Allocated { get; } = new();
 
@@ -220,6 +234,7 @@ public sealed class InLevelPressAllocationTests : IDisposable
                 Assert.True(GameData.instance!.LoadGlobalData(File.ReadAllText(Path.Combine(content, "manifest.json"))), "the packaged manifest was not read");
                 session.Tape.AddRange(replay.Inputs);
                 var run = new PressRun(session);
+                Toast.Raised += run._countToast;
                 while (!session.IsPlaying && session.Frame < 600) session.Step();
                 Assert.True(session.IsPlaying, "the level never started");
                 // Unless the replay is to carry the player on, the test's own presses play from here on.
@@ -238,11 +253,18 @@ public sealed class InLevelPressAllocationTests : IDisposable
             }
         }
 
-        public void Dispose() => Session.Dispose();
+        public void Dispose()
+        {
+            Toast.Raised -= _countToast;
+            Session.Dispose();
+        }
+
+        /// <summary>Toasts raised since the press began.</summary>
+        public int Toasts { get; private set; }
 
         public void Step()
         {
-            if (!Measuring)
+            if (!_measuring)
             {
                 Session.Step();
                 return;
@@ -440,17 +462,21 @@ public sealed class InLevelPressAllocationTests : IDisposable
             Assert.True(Magnet.SceneObject.ActiveSelf, "the player took the magnet on the way");
         }
 
-        public void ClearTheLevel()
+        public void ClearTheLevel(bool adReady = true)
         {
             // The replay knows nothing of advertisements: a card opened by the level's advertisement
             // pickup on its way would put it out of step. The offer is then up as it is at a goal
             // reached while one is ready.
             Card.enabled = false;
             StepUntil(() => Session.IsCleared, 60f, "the replay did not clear the level");
-            Card.enabled = true;
             StepUntil(() => Ui.IsLevelClearShown, 3f, "no level-clear panel");
-            StepUntil(() => Advertising.IsRewardedAdReady(AdsConstant.PLACEMENT_REWARDED_FREE_COIN), 3f, "no advertisement ready");
-            Ui.x2Coin!.Interactable = true;
+            Assert.False(Ui.x2Coin!.Interactable, "the double-coins offer is up with no advertisement ready");
+            if (adReady)
+            {
+                Card.enabled = true;
+                StepUntil(() => Advertising.IsRewardedAdReady(AdsConstant.PLACEMENT_REWARDED_FREE_COIN), 3f, "no advertisement ready");
+                Ui.x2Coin.Interactable = true;
+            }
             // The clear's own count-up and celebration have played.
             Steps((int)(6f / Session.Host.FrameTime));
         }
