@@ -525,9 +525,6 @@ public class UIManager : Component
     private int _countUpNext = -1;
     private int _countUpFrame;
 
-    /// <summary>True while the double-coins count-up runs on the level-clear panel.</summary>
-    public bool IsCountingUpDouble => _countUpNext >= 0;
-
     private void OnDoubleCoinsWatched()
     {
         var got = PayDoubleCoins();
