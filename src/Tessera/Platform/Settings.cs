@@ -108,7 +108,7 @@ public static class Settings
     /// <summary>Reads the settings file again, dropping unsaved changes.</summary>
     public static void Load()
     {
-        lock (Gate) State.Values = ReadFile(FilePath);
+        lock (Gate) State.Values = WithRoom(ReadFile(FilePath));
     }
 
     /// <summary>Forgets the values in memory; the next use reads the file in the current persistent data folder.</summary>
