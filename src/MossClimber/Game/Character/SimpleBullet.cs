@@ -15,10 +15,17 @@ public class SimpleBullet : Bullet
 
     private float _lifetime;
 
+    private int _firedFrame = -1;
+
     protected override void OnCreate() => _lifetime = TimeToLive;
+
+    // A shot fired again from the pool is already awake: it starts flying on the next frame, as a
+    // new one does, not in the frame it was fired.
+    protected override void OnInitialized() => _firedFrame = Time.FrameCount;
 
     protected override void OnUpdate()
     {
+        if (Time.FrameCount == _firedFrame) return;
         TimeToLive -= Time.DeltaTime;
         if (TimeToLive <= 0)
         {
