@@ -62,8 +62,11 @@ public sealed class InLevelPressAllocationTests : IDisposable
         _workspace.Dispose();
     }
 
-    /// <summary>How the press is brought about, the press itself, and what shows it worked.</summary>
-    public sealed record PressCase(Action<PressRun> Arrange, Action<PressRun> Press, Func<PressRun, bool> Done, bool PlaysTheReplay = false, bool PaidMagnet = false);
+    /// <summary>
+    /// How the press is brought about, the press itself, and what shows it worked; with
+    /// <paramref name="RunUpTo"/> the replay carries the player until that pickup is well in view.
+    /// </summary>
+    public sealed record PressCase(Action<PressRun> Arrange, Action<PressRun> Press, Func<PressRun, bool> Done, bool PlaysTheReplay = false, bool PaidMagnet = false, Func<Component?>? RunUpTo = null);
 
     private static readonly Dictionary<string, PressCase> Cases = new()
     {
@@ -90,7 +93,10 @@ public sealed class InLevelPressAllocationTests : IDisposable
         ["rewarded revive"] = new(static r => r.LoseTheLastHeart(coins: 0, adReady: true), static r => r.Click(r.Board(r.Ui.rewardePanel!, "Watch")), static r => !r.Ui.IsRewardShown && !r.Session.IsPlayerDead && r.CardClosed),
         ["rewarded revive after the fire offer was taken"] = new(static r => r.TakeTheFireOfferThenLoseTheLastHeart(), static r => r.Click(r.Board(r.Ui.rewardePanel!, "Watch")), static r => !r.Ui.IsRewardShown && !r.Session.IsPlayerDead && r.CardClosed),
         ["rewarded revive declined"] = new(static r => r.LoseTheLastHeartAndWaitForTheDecline(), static r => r.Click(r.Board(r.Ui.rewardePanel!, "NoThanksGo/NoThanks")), static r => r.Ui.IsGameOverShown),
-        ["magnet's offer"] = new(static r => r.WaitForThePaidMagnet(), static r => r.TapInTheWorld(r.Magnet!.Transform.Position), static r => r.Magnet!.Aura is not null && r.CardClosed, PlaysTheReplay: true, PaidMagnet: true),
+        ["magnet's offer"] = new(static r => r.WaitForThePaidMagnet(), static r => r.TapInTheWorld(r.Pickup!.Transform.Position), static r => ((Magnet)r.Pickup!).Aura is not null && r.CardClosed,
+            PlaysTheReplay: true, PaidMagnet: true, RunUpTo: static () => SceneObject.FindAnyOfType<Magnet>()),
+        ["advertisement pickup"] = new(static r => r.WaitForThePickup(), static r => r.TapInTheWorld(r.Pickup!.Transform.Position), static r => !r.Pickup!.SceneObject.ActiveSelf && r.CardClosed && GameManager._gotCoin >= r.CoinsBefore + ((FlyAds)r.Pickup).CoinToAdd,
+            PlaysTheReplay: true, RunUpTo: static () => SceneObject.FindAnyOfType<FlyAds>()),
         ["double coins, no advertisement ready"] = new(static r => r.ClearTheLevel(adReady: false), static r => r.Click(r.Ui.x2Coin!.SceneObject), static r => r.Toasts > 0 && Toast.Last == AdsManager.NO_AD_READY, PlaysTheReplay: true),
         ["double coins"] = new(static r => r.ClearTheLevel(), static r => r.Click(r.Ui.x2Coin!.SceneObject), static r => r.Doubled, PlaysTheReplay: true),
     };
@@ -123,7 +129,7 @@ public sealed class InLevelPressAllocationTests : IDisposable
 
     private PressReading Play(PressCase c, string press)
     {
-        using var run = PressRun.Open(_workspace, c.PlaysTheReplay, c.PaidMagnet);
+        using var run = PressRun.Open(_workspace, c.PlaysTheReplay, c.PaidMagnet, c.RunUpTo);
         c.Arrange(run);
         run.Measuring = true;
         c.Press(run);
@@ -176,7 +182,10 @@ public sealed class InLevelPressAllocationTests : IDisposable
 
         public CharacterShoot Shooter => Player.GetComponent<CharacterShoot>()!;
 
-        public Magnet? Magnet { get; private set; }
+        /// <summary>The pickup the replay ran up to.</summary>
+        public Component? Pickup { get; private set; }
+
+        public int CoinsBefore { get; private set; }
 
         public bool Measuring
         {
@@ -209,7 +218,7 @@ public sealed class InLevelPressAllocationTests : IDisposable
 
         public bool Doubled => !Ui.x2Coin!.Interactable && CardClosed && Ui.coinResultValue!.Text == NumberText.Get(2 * GameManager._gotCoin);
 
-        public static PressRun Open(LevelWorkspace workspace, bool playReplay, bool paidMagnet)
+        public static PressRun Open(LevelWorkspace workspace, bool playReplay, bool paidMagnet, Func<Component?>? runUpTo)
         {
             var content = ContentPaths.FindContentRoot()!;
             var replay = Replay.Load(Path.Combine(content, "levels", "world1", "Level1.replay"), out var error);
@@ -239,8 +248,8 @@ public sealed class InLevelPressAllocationTests : IDisposable
                 Assert.True(session.IsPlaying, "the level never started");
                 // Unless the replay is to carry the player on, the test's own presses play from here on.
                 if (!playReplay) session.Tape.Truncate(session.Frame);
-                // For the paid magnet it carries the player until the magnet is well in view and stops short of it.
-                if (paidMagnet) run.RunUpToTheMagnet();
+                // For a pickup it carries the player until the pickup is well in view and stops short of it.
+                if (runUpTo is not null) run.RunUpTo(runUpTo());
                 // The level's curtain covers the top of the screen until it parts.
                 run.StepUntil(() => !run.Ui.readyPanel!.ActiveSelf, OpenGame.HOLD_TIME + 2f, "the curtain never went");
                 run.Steps(30);
@@ -442,24 +451,35 @@ public sealed class InLevelPressAllocationTests : IDisposable
             Steps(20);
         }
 
-        public void RunUpToTheMagnet()
+        public void RunUpTo(Component? pickup)
         {
-            Magnet = SceneObject.FindAnyOfType<Magnet>();
-            Assert.True(Magnet is not null, "level 1 has no magnet");
+            Assert.True(pickup is not null, "level 1 has no such pickup");
+            Pickup = pickup;
             var view = Camera.Main!;
-            var at = Magnet!.Transform.Position;
-            StepUntil(() => view.ViewBounds.Contains(at.X + 2f, at.Y), 20f, $"the magnet at {at} never came into view");
+            var at = pickup!.Transform.Position;
+            StepUntil(() => view.ViewBounds.Contains(at.X + 2f, at.Y), 20f, $"the pickup at {at} never came into view");
             Session.Tape.Truncate(Session.Frame);
+        }
+
+        /// <summary>The pickup is up and an advertisement ready; the player did not touch it on the way.</summary>
+        private void WaitForTheOffer()
+        {
+            StepUntil(() => Advertising.IsRewardedAdReady(AdsConstant.PLACEMENT_REWARDED_FREE_COIN), 3f, "no advertisement ready");
+            Steps(30);
+            Assert.True(Pickup!.SceneObject.ActiveSelf, "the player took the pickup on the way");
+            CoinsBefore = GameManager._gotCoin;
         }
 
         public void WaitForThePaidMagnet()
         {
-            Magnet = SceneObject.FindAnyOfType<Magnet>();
-            Assert.True(Magnet is not null, "level 1 has no magnet");
-            Assert.True(Magnet!.NeedToWatchAds);
-            StepUntil(() => Advertising.IsRewardedAdReady(AdsConstant.PLACEMENT_REWARDED_FREE_COIN), 3f, "no advertisement ready");
-            Steps(30);
-            Assert.True(Magnet.SceneObject.ActiveSelf, "the player took the magnet on the way");
+            Assert.True(((Magnet)Pickup!).NeedToWatchAds);
+            WaitForTheOffer();
+        }
+
+        public void WaitForThePickup()
+        {
+            WaitForTheOffer();
+            Assert.False(((FlyAds)Pickup!).hasTrigger, "the player touched the pickup on the way");
         }
 
         public void ClearTheLevel(bool adReady = true)
