@@ -97,6 +97,8 @@ public sealed class InLevelPressAllocationTests : IDisposable
             PlaysTheReplay: true, PaidMagnet: true, RunUpTo: static () => SceneObject.FindAnyOfType<Magnet>()),
         ["advertisement pickup"] = new(static r => r.WaitForThePickup(), static r => r.TapInTheWorld(r.Pickup!.Transform.Position), static r => !r.Pickup!.SceneObject.ActiveSelf && r.CardClosed && GameManager._gotCoin >= r.CoinsBefore + ((FlyAds)r.Pickup).CoinToAdd,
             PlaysTheReplay: true, RunUpTo: static () => SceneObject.FindAnyOfType<FlyAds>()),
+        ["home from the game-over panel"] = new(static r => r.LoseTheLastHeartAndDecline(), static r => r.Click(r.Board(r.Ui.gameOverPanel!, "Home")), static r => r.SceneChanged),
+        ["next level from the clear panel"] = new(static r => r.ClearTheLevel(adReady: false), static r => r.Click(r.Board(r.Ui.levelClearPanel!, "Next")), static r => r.SceneChanged, PlaysTheReplay: true),
         ["double coins, no advertisement ready"] = new(static r => r.ClearTheLevel(adReady: false), static r => r.Click(r.Ui.x2Coin!.SceneObject), static r => r.Toasts > 0 && Toast.Last == AdsManager.NO_AD_READY, PlaysTheReplay: true),
         ["double coins"] = new(static r => r.ClearTheLevel(), static r => r.Click(r.Ui.x2Coin!.SceneObject), static r => r.Doubled, PlaysTheReplay: true),
     };
@@ -441,6 +443,14 @@ public sealed class InLevelPressAllocationTests : IDisposable
             Click(FireOffer.Transform.Find("Button")!.SceneObject);
             StepUntil(() => Player.currentState == STATE.FLOWER && CardClosed, HouseAds.REWARD_TIME + 2f, "the fire offer did not pay");
             LoseTheLastHeart(coins: 0, adReady: true);
+        }
+
+        public void LoseTheLastHeartAndDecline()
+        {
+            LoseTheLastHeart(coins: 500, adReady: false);
+            Click(Board(Ui.retrievePanel!, "NoThanks"));
+            StepUntil(() => Ui.IsGameOverShown, 1f, "no game over after the decline");
+            Steps((int)((MossClimber.Content.Screens.InGameUi.PANEL_GUARD + 0.2f) / Session.Host.FrameTime));
         }
 
         public void LoseTheLastHeartAndWaitForTheDecline()
