@@ -245,7 +245,6 @@ public sealed class InLevelPressAllocationTests : IDisposable
                 Assert.True(GameData.instance!.LoadGlobalData(File.ReadAllText(Path.Combine(content, "manifest.json"))), "the packaged manifest was not read");
                 session.Tape.AddRange(replay.Inputs);
                 var run = new PressRun(session);
-                Toast.Raised += run._countToast;
                 while (!session.IsPlaying && session.Frame < 600) session.Step();
                 Assert.True(session.IsPlaying, "the level never started");
                 // Unless the replay is to carry the player on, the test's own presses play from here on.
@@ -255,6 +254,7 @@ public sealed class InLevelPressAllocationTests : IDisposable
                 // The level's curtain covers the top of the screen until it parts.
                 run.StepUntil(() => !run.Ui.readyPanel!.ActiveSelf, OpenGame.HOLD_TIME + 2f, "the curtain never went");
                 run.Steps(30);
+                Toast.Raised += run._countToast;
                 return run;
             }
             catch
