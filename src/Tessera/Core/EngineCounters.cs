@@ -47,7 +47,7 @@ public static class EngineCounters
     /// </summary>
     public static FileWriteScope WritingFile()
     {
-        FileWritten();
+        if (_fileWriteDepth == 0) FileWritten();
         _fileWriteDepth++;
         return new FileWriteScope(_fileWriteDepth == 1 ? GC.GetAllocatedBytesForCurrentThread() : -1);
     }

@@ -162,7 +162,7 @@ public static class Settings
     /// <summary>Reads the settings file again, dropping unsaved changes.</summary>
     public static void Load()
     {
-        lock (Gate) State.Values = ReadFile(FilePath);
+        lock (Gate) State.Values = WithRoom(ReadFile(FilePath));
     }
 
     /// <summary>Forgets the values in memory; the next use reads the file in the current persistent data folder.</summary>
@@ -176,7 +176,17 @@ public static class Settings
         if (State.Values is { } values) return values;
         // Outside play (the settings are first read at start-up): a save in play then finds it running.
         SettingsWriter.Shared.Start();
-        return State.Values = ReadFile(FilePath);
+        return State.Values = WithRoom(ReadFile(FilePath));
+    }
+
+    // Room for the keys a run adds (a first volume change in the pause menu, a level's first
+    // stars): setting a new one in play then grows nothing.
+    private const int SPARE_KEYS = 64;
+
+    private static Dictionary<string, object> WithRoom(Dictionary<string, object> values)
+    {
+        values.EnsureCapacity(values.Count + SPARE_KEYS);
+        return values;
     }
 
     private static void Write(Utf8JsonWriter writer, Dictionary<string, object> values)

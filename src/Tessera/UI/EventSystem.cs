@@ -37,8 +37,9 @@ public sealed class EventSystem
     private readonly PointerState[] _mouse = new PointerState[MousePointers];
     private readonly PointerState[] _touches = new PointerState[Input.Input.MaxTouches];
     private readonly BaseEventData _baseData = new();
-    private readonly List<Collider> _tapHits = new();
-    private readonly List<SceneObject> _tapObjects = new();
+    // Sized up front: the first tap on something of the world (a pickup, in play) grows nothing.
+    private readonly List<Collider> _tapHits = new(8);
+    private readonly List<SceneObject> _tapObjects = new(8);
     private SceneObject? _mouseHover;
     private SceneObject? _selected;
     private MoveDirection _heldMove;

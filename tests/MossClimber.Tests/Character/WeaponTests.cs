@@ -36,6 +36,49 @@ public class WeaponTests
         Assert.Equal(new[] { 13, 26, 39 }, shotFrames);
     }
 
+    /// <summary>
+    /// Shots come from a pool sized for what can fly at once: holding fire for longer than that
+    /// makes no new fireball, and a shot fired again flies its whole lifetime, not what was left of
+    /// it when it last ended.
+    /// </summary>
+    [Fact]
+    public void Fireballs_fired_again_from_the_pool_fly_their_whole_lifetime()
+    {
+        using var level = new FlowLevel(geometry: Ground).Start();
+        var shoot = level.PlayerObject.GetComponent<CharacterShoot>()!;
+        level.Player.GetFlower();
+        level.Player.StartShoot();
+        var made = ObjectPool.CopiesMade(shoot._bullet!);
+        Assert.True(made >= PlayerTemplate.PooledShots, $"{made} fireballs made before play");
+
+        var flying = new Dictionary<SimpleBullet, int>();
+        var seen = new HashSet<SimpleBullet>();
+        var flights = new List<int>();
+        var frames = (int)(4f * PlayerTuning.BulletTimeToLive / level.Level.Host.FrameTime);
+        for (var frame = 1; frame <= frames; frame++)
+        {
+            level.Level.Host.Step();
+            var now = Bullets();
+            foreach (var b in now)
+            {
+                flying.TryAdd(b, frame);
+                seen.Add(b);
+            }
+            foreach (var (b, from) in flying.ToArray())
+            {
+                if (Array.IndexOf(now, b) >= 0) continue;
+                flights.Add(frame - from);
+                flying.Remove(b);
+            }
+        }
+
+        Assert.True(flights.Count > PlayerTemplate.PooledShots, $"only {flights.Count} shots ended: none was fired again");
+        // Every one as long as the first.
+        Assert.All(flights, f => Assert.Equal(flights[0], f));
+        Assert.InRange(flights[0] * level.Level.Host.FrameTime, PlayerTuning.BulletTimeToLive - 0.05f, PlayerTuning.BulletTimeToLive + 0.05f);
+        Assert.True(seen.Count <= made, $"{seen.Count} fireballs flew, {made} were made before play");
+    }
+
     [Fact]
     public void The_fire_control_only_starts_shooting_in_the_flower_form_but_always_stops_it()
     {
@@ -100,7 +143,8 @@ public class WeaponTests
         level.Seconds(0.1f);
         Assert.False(bullet.IsDestroyed);
 
-        Assert.True(level.Until(() => bullet.IsDestroyed, 2f));
+        // A fired shot goes back to its pool: it ends switched off.
+        Assert.True(level.Until(() => bullet.IsDestroyed || !bullet.SceneObject.ActiveSelf, 2f));
         Assert.True(bullet.Transform.Position.X < 8.5f);
     }
 

@@ -32,6 +32,9 @@ public static class PlayerTemplate
     /// <summary>What a fireball reacts to: ground, enemies and other hurting things.</summary>
     public static int BulletMask => PlatformMask | (1 << ENEMIES_LAYER) | (1 << HAZARDS_LAYER);
 
+    /// <summary>Fireballs in flight at most: one per shot within a shot's lifetime, and the one being fired.</summary>
+    public static int PooledShots => (int)MathF.Ceiling(PlayerTuning.BulletTimeToLive / PlayerTuning.FireRate) + 1;
+
     public static Template Create(SpriteLibrary? sprites = null)
     {
         var bullet = CreateBullet(sprites);
@@ -60,7 +63,7 @@ public static class PlayerTemplate
             var muzzle = new SceneObject("ShootPosition");
             muzzle.Transform.SetParent(obj.Transform, worldPositionStays: false);
             muzzle.Transform.LocalPosition = new Vector2(0.45f, 0.5f);
-            obj.AddComponent(new CharacterShoot { FireRate = PlayerTuning.FireRate, shootPosition = muzzle.Transform, _bullet = bullet });
+            obj.AddComponent(new CharacterShoot { FireRate = PlayerTuning.FireRate, shootPosition = muzzle.Transform, _bullet = bullet, pooledShots = PooledShots });
 
             obj.AddComponent(new Player
             {

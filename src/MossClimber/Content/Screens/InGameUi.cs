@@ -209,7 +209,7 @@ public static class InGameUi
         var pay = UiSkin.Button(board, "Revive", "REVIVE", new Vector2(0.5f, 0f), new Vector2(-140f, 80f), new Vector2(250f, 84f), ui.Retrieve, "ui/icon_heart", 24f);
         var decline = UiSkin.Button(board, "NoThanks", "NO THANKS", new Vector2(0.5f, 0f), new Vector2(140f, 80f), new Vector2(250f, 84f), ui.CloseRetrive, null, 24f);
         // Opens in the middle of play: never focus the purchase, and wait out a held jump or tap.
-        UiSkin.Focus(root, decline, decline).inputGuard = PANEL_GUARD;
+        UiSkin.Focus(root, decline, decline).Guard(PANEL_GUARD);
         return Hidden(root);
     }
 
@@ -241,7 +241,7 @@ public static class InGameUi
         var decline = UiSkin.Button(noThanks, "NoThanks", "NO THANKS", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(250f, 84f), ui.CloseRetrive, null, 24f);
         revive.nothanksGo = noThanks;
         ui.InGameRevivePanel = revive;
-        UiSkin.Focus(root, watch, decline).inputGuard = PANEL_GUARD;
+        UiSkin.Focus(root, watch, decline).Guard(PANEL_GUARD);
         return Hidden(root);
     }
 
@@ -251,7 +251,7 @@ public static class InGameUi
         var board = BoardOf(root);
         var replay = UiSkin.Button(board, "Replay", "REPLAY", new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(340f, 84f), ui.Replay, "ui/icon_replay");
         var home = UiSkin.Button(board, "Home", "HOME", new Vector2(0.5f, 0.5f), new Vector2(0f, -85f), new Vector2(340f, 84f), ui.Back, "ui/icon_home");
-        UiSkin.Focus(root, replay, home).inputGuard = PANEL_GUARD;
+        UiSkin.Focus(root, replay, home).Guard(PANEL_GUARD);
         return Hidden(root);
     }
 
@@ -267,7 +267,7 @@ public static class InGameUi
         ui.x2Coin = UiSkin.Button(board, "X2Coin", "X2 COINS", new Vector2(0.5f, 0.5f), new Vector2(0f, -90f), new Vector2(300f, 80f), ui.OnClickX2Coin, "ui/icon_coin", 24f);
         var home = UiSkin.Button(board, "Home", "HOME", new Vector2(0.5f, 0f), new Vector2(-150f, 70f), new Vector2(260f, 84f), ui.QuitToHome, "ui/icon_home", 24f);
         var next = UiSkin.Button(board, "Next", "NEXT", new Vector2(0.5f, 0f), new Vector2(150f, 70f), new Vector2(260f, 84f), ui.NextLevel, "ui/icon_next", 24f);
-        UiSkin.Focus(root, next, home).inputGuard = PANEL_GUARD;
+        UiSkin.Focus(root, next, home).Guard(PANEL_GUARD);
         ui.levelClearTitle = board.Transform.Find("Title")?.SceneObject.GetComponent<Label>();
         ui.nextButton = next.SceneObject;
         var note = UiSkin.Text(board, "GameComplete", "EVERY LEVEL CLEARED", 24f, UiSkin.Ink, new Vector2(0.5f, 0f), new Vector2(150f, 70f), new Vector2(300f, 84f));

@@ -61,6 +61,8 @@ public static class SettingsLayout
         UiSkin.Link(closeButton, remaps[^1], null, reset, null);
 
         UiSkin.Focus(root, panel.music, closeButton);
+        // The captions are written now, with the scene: opening the panel in the pause menu writes none.
+        panel.Refresh();
         root.SetActive(false);
         return panel;
     }

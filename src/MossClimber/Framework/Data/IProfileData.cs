@@ -18,6 +18,8 @@ public abstract class IProfileData : IData
             return;
         }
 
+        // A save is a file write from its start: the store makes the record's path and names first.
+        using var written = Tessera.Core.EngineCounters.WritingFile();
         store.SaveProfileData(this);
     }
 }

@@ -16,7 +16,7 @@ public sealed class InputScript
     /// <summary>The largest script file read.</summary>
     public const int MAX_FILE_BYTES = 1024 * 1024;
 
-    /// <summary>The key each button name presses: submit is Enter, jump is Space, directions the arrows.</summary>
+    /// <summary>The key each button name presses: submit is Enter, jump is Space, fire is X, directions the arrows.</summary>
     public static readonly IReadOnlyDictionary<string, Key> Buttons = new Dictionary<string, Key>(StringComparer.Ordinal)
     {
         ["submit"] = Key.Enter,
@@ -26,6 +26,7 @@ public sealed class InputScript
         ["up"] = Key.Up,
         ["down"] = Key.Down,
         ["back"] = Key.Escape,
+        ["fire"] = Key.X,
     };
 
     public List<InputScriptStep> Steps { get; } = new();

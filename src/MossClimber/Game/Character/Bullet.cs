@@ -40,8 +40,8 @@ public abstract class Bullet : Component
     protected virtual void HandleContact(Collider other)
     {
         // A spent shot still hears the other colliders it touched this frame (an enemy's body
-        // and its contact trigger): it hits once.
-        if (SceneObject.IsDestroyPending) return;
+        // and its contact trigger): it hits once. Put back in its pool, it is switched off.
+        if (SceneObject.IsDestroyPending || !SceneObject.ActiveSelf) return;
         var otherObject = other.SceneObject;
         if ((CollisionMask & (1 << otherObject.Layer)) == 0)
         {

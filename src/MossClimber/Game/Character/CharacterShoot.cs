@@ -20,6 +20,9 @@ public class CharacterShoot : Component
 
     public Template? _bullet;
 
+    /// <summary>Shots made before play: as many as can be in flight at once, so firing makes none.</summary>
+    public int pooledShots;
+
     private CharacterController2D? _controller;
 
     internal float FireTimer => _fireTimer;
@@ -34,6 +37,7 @@ public class CharacterShoot : Component
     protected override void OnStart()
     {
         _controller = GetComponent<CharacterController2D>();
+        if (_bullet is not null && pooledShots > 0) ObjectPool.Prewarm(_bullet, pooledShots);
     }
 
     protected override void OnUpdate()
@@ -58,12 +62,12 @@ public class CharacterShoot : Component
         }
 
         var direction = Transform.LocalScale.X > 0 ? new Vector2(1, 0) : new Vector2(-1, 0);
-        var spawned = Engine.Instantiate(_bullet, shootPosition.Position, Transform.Rotation);
+        var spawned = ObjectPool.Spawn(_bullet, shootPosition.Position, Transform.Rotation);
         var bullet = spawned.GetComponent<Bullet>();
         if (bullet is null)
         {
             Log.Error($"Bullet template '{_bullet.Name}' has no Bullet component");
-            SceneObject.Destroy(spawned);
+            ObjectPool.Despawn(spawned);
             return;
         }
         bullet.Initialize(SceneObject, direction, _controller?.Velocity ?? Vector2.Zero);

@@ -13,8 +13,19 @@ public class SimpleBullet : Bullet
     /// <summary>Remaining lifetime in seconds.</summary>
     public float TimeToLive;
 
+    private float _lifetime;
+
+    private int _firedFrame = -1;
+
+    protected override void OnCreate() => _lifetime = TimeToLive;
+
+    // A shot fired again from the pool is already awake: it starts flying on the next frame, as a
+    // new one does, not in the frame it was fired.
+    protected override void OnInitialized() => _firedFrame = Time.FrameCount;
+
     protected override void OnUpdate()
     {
+        if (Time.FrameCount == _firedFrame) return;
         TimeToLive -= Time.DeltaTime;
         if (TimeToLive <= 0)
         {
@@ -36,8 +47,10 @@ public class SimpleBullet : Bullet
 
     private void DestroyProjectile()
     {
-        if (SceneObject.IsDestroyPending) return;
+        if (SceneObject.IsDestroyPending || !SceneObject.ActiveSelf) return;
         if (DestroyedEffect is not null) ObjectPool.Spawn(DestroyedEffect, Transform.Position, Transform.Rotation);
-        SceneObject.Destroy(SceneObject);
+        // A pooled shot goes back with its whole lifetime for the next time it is fired.
+        TimeToLive = _lifetime;
+        ObjectPool.Despawn(SceneObject);
     }
 }

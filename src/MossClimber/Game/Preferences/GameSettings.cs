@@ -212,5 +212,20 @@ public static class GameSettings
         Settings.Save();
     }
 
-    internal static string Percent(int value) => value.ToString(CultureInfo.InvariantCulture) + "%";
+    // The sliders' texts, made once: a slider shows or moves in the pause menu, in play.
+    private static string[]? _percents;
+
+    internal static string Percent(int value)
+    {
+        if ((uint)value > 100u) return value.ToString(CultureInfo.InvariantCulture) + "%";
+        var texts = _percents ??= MakePercents();
+        return texts[value];
+    }
+
+    private static string[] MakePercents()
+    {
+        var texts = new string[101];
+        for (var i = 0; i < texts.Length; i++) texts[i] = i.ToString(CultureInfo.InvariantCulture) + "%";
+        return texts;
+    }
 }

@@ -111,10 +111,39 @@ public sealed class SettingsPanel : Component
                 _ => "AUTO",
             };
         }
+        if (_describedAs.Length != bindingTexts.Length)
+        {
+            _describedAs = new long[bindingTexts.Length];
+            Array.Fill(_describedAs, NOT_DESCRIBED);
+        }
         for (var i = 0; i < bindingTexts.Length && i < GameSettings.Remappable.Length; i++)
         {
-            if (bindingTexts[i] is { } label) label.Text = i == _waitingFor ? WAITING : GameSettings.Describe(GameSettings.Remappable[i]);
+            if (bindingTexts[i] is not { } label) continue;
+            if (i == _waitingFor)
+            {
+                label.Text = WAITING;
+                _describedAs[i] = NOT_DESCRIBED;
+                continue;
+            }
+            // Described again only when the binding changed: the panel opens in the pause menu, in play.
+            var shown = Shown(GameSettings.Remappable[i]);
+            if (shown == _describedAs[i]) continue;
+            label.Text = GameSettings.Describe(GameSettings.Remappable[i]);
+            _describedAs[i] = shown;
         }
+    }
+
+    private const long NOT_DESCRIBED = long.MinValue;
+    private long[] _describedAs = Array.Empty<long>();
+
+    /// <summary>What a binding's caption depends on: the action's first key and first controller button.</summary>
+    private static long Shown(string action)
+    {
+        var a = InputDevices.Actions.Find(action);
+        if (a is null) return -1;
+        var key = a.Keys.Count > 0 ? (long)a.Keys[0] : -1L;
+        var button = a.Buttons.Count > 0 ? (long)a.Buttons[0] : -1L;
+        return (key << 32) ^ (button & 0xffffffffL);
     }
 
     protected override void OnStart()
@@ -137,6 +166,12 @@ public sealed class SettingsPanel : Component
                 GameSettings.ApplyVolumes();
             };
         }
+    }
+
+    // Known from the scene's build: the first showing, in the pause menu, grows no list.
+    protected override void OnCreate()
+    {
+        if (!Live.Contains(this)) Live.Add(this);
     }
 
     protected override void OnEnable()

@@ -18,6 +18,11 @@ public class FireAdsButton : Component
 
     public bool IsShown => _canvasGroup is { Interactable: true };
 
+    // Made once: the offer is taken in play, which must make nothing.
+    private readonly Action _onWatched;
+
+    public FireAdsButton() => _onWatched = OnWatched;
+
     protected override void OnStart() => HideButton();
 
     protected override void OnUpdate()
@@ -41,14 +46,13 @@ public class FireAdsButton : Component
 
     public void HideButton() => Set(false);
 
-    public void OnClickButton()
+    public void OnClickButton() => Advertising.ShowRewardedOrSayWhy(AdsConstant.PLACEMENT_REWARDED_POWERUP, _onWatched, null);
+
+    private void OnWatched()
     {
-        Advertising.ShowRewardedOrSayWhy(AdsConstant.PLACEMENT_REWARDED_POWERUP, () =>
-        {
-            var player = _player ?? LevelManager.Instance?._player;
-            player?.GetFlower();
-            HideButton();
-        }, null);
+        var player = _player ?? LevelManager.Instance?._player;
+        player?.GetFlower();
+        HideButton();
     }
 
     private void Set(bool shown)

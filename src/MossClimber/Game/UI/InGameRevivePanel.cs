@@ -20,8 +20,14 @@ public class InGameRevivePanel : Component
     public CanvasGroup? canvasGroup;
     public SceneObject? nothanksGo;
 
+    // The fade-out is stepped here rather than by a new tween: the offer is closed in play.
+    private bool _fadingOut;
+    private float _fadeFrom;
+    private float _fadeElapsed;
+
     public void Show(Action? OnEndOfTime)
     {
+        _fadingOut = false;
         nothanksGo?.SetActive(false);
         rotateLight?.SceneObject.SetActive(true);
         if (canvasGroup is not null) Tweens.Fade(canvasGroup, 1f, FADE);
@@ -47,8 +53,32 @@ public class InGameRevivePanel : Component
 
     public void Hide()
     {
-        if (canvasGroup is not null) Tweens.Fade(canvasGroup, 0f, FADE);
+        if (canvasGroup is not null)
+        {
+            Tweens.Kill(canvasGroup);
+            _fadeFrom = canvasGroup.Alpha;
+            _fadeElapsed = 0f;
+            _fadingOut = true;
+        }
         if (fillImage is not null) Tweens.Kill(fillImage);
         else Tweens.Kill(this);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (!_fadingOut || canvasGroup is null) return;
+        _fadeElapsed += Time.DeltaTime;
+        var t = MathF.Min(1f, _fadeElapsed / FADE);
+        // The same curve a fade tween takes.
+        canvasGroup.Alpha = _fadeFrom * (1f - Easing.Evaluate(Ease.OutQuad, t));
+        if (t >= 1f) _fadingOut = false;
+    }
+
+    // Hidden with its panel before the fade ended: it shows next time from where a fade ends.
+    protected override void OnDisable()
+    {
+        if (!_fadingOut) return;
+        _fadingOut = false;
+        if (canvasGroup is not null) canvasGroup.Alpha = 0f;
     }
 }

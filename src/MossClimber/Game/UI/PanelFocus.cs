@@ -34,6 +34,17 @@ public class PanelFocus : Component, ICancelHandler
     /// </summary>
     public float inputGuard;
 
+    /// <summary>
+    /// Sets <see cref="inputGuard"/> and adds the canvas group it holds the panel's buttons with
+    /// now, as the panel is built: a panel first shown in play adds nothing then.
+    /// </summary>
+    public PanelFocus Guard(float seconds)
+    {
+        inputGuard = seconds;
+        _guardGroup ??= GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();
+        return this;
+    }
+
     /// <summary>True while the panel still waits out <see cref="inputGuard"/>.</summary>
     public bool IsGuarding => _guardLeft > 0f;
 

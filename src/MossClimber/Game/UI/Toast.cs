@@ -19,8 +19,24 @@ public static class Toast
     public static void Show(string text)
     {
         Last = text;
-        Log.Info("[Toast] " + text);
+        Log.Info(LogLine(text));
         Raised?.Invoke(text);
+    }
+
+    // A refused press in play says what it said before: each text's log line is made once, and
+    // the texts a level can toast are made before it (Prepare).
+    private static readonly Dictionary<string, string> Lines = new(16, StringComparer.Ordinal);
+
+    /// <summary>Makes a toast's log line now, for a text that may first be shown in play.</summary>
+    public static void Prepare(string text) => LogLine(text);
+
+    private static string LogLine(string text)
+    {
+        if (Lines.TryGetValue(text, out var line)) return line;
+        line = "[Toast] " + text;
+        // Texts built at run time (a level number) must not pile up.
+        if (Lines.Count < 64) Lines[text] = line;
+        return line;
     }
 
     /// <summary>Forgets the latest toast and every listener (tests, a new launch).</summary>

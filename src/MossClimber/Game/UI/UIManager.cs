@@ -76,7 +76,17 @@ public class UIManager : Component
     private object? _levelCompletedData;
     private int _levelCompletedFor = int.MinValue;
 
-    public UIManager() => _showLevelClear = ShowLevelClear;
+    // The revive and double-coins offers are taken in play: their callbacks are made up front too.
+    private readonly Action _onReviveWatched;
+    private readonly Action _onDoubleCoinsWatched;
+
+    public UIManager()
+    {
+        _showLevelClear = ShowLevelClear;
+        _onReviveWatched = OnReviveWatched;
+        _onDoubleCoinsWatched = OnDoubleCoinsWatched;
+    }
+
     private bool _levelPaid;
     private bool _doubled;
     private int _shownTimer = int.MinValue;
@@ -355,18 +365,20 @@ public class UIManager : Component
     public void PlayReward()
     {
         AudioManager.Instance?.RestoreMainMusic();
-        Advertising.ShowRewardedOrSayWhy(AdsConstant.PLACEMENT_REWARDED_REVIVE, () =>
-        {
-            GameManager._heart = Saturating.Add(GameManager._heart, 1);
-            SetHeart(GameManager._heart);
-            Time.Scale = 1f;
-            IsRewardShown = false;
-            maskPanel?.SetActive(false);
-            rewardePanel?.SetActive(false);
-            InGameRevivePanel?.Hide();
-            LevelManager.Instance?.SpawnPlayer();
-            Advertising.HideBanner();
-        }, null);
+        Advertising.ShowRewardedOrSayWhy(AdsConstant.PLACEMENT_REWARDED_REVIVE, _onReviveWatched, null);
+    }
+
+    private void OnReviveWatched()
+    {
+        GameManager._heart = Saturating.Add(GameManager._heart, 1);
+        SetHeart(GameManager._heart);
+        Time.Scale = 1f;
+        IsRewardShown = false;
+        maskPanel?.SetActive(false);
+        rewardePanel?.SetActive(false);
+        InGameRevivePanel?.Hide();
+        LevelManager.Instance?.SpawnPlayer();
+        Advertising.HideBanner();
     }
 
     /// <summary>The decline button of either offer, and the end of the countdown.</summary>
@@ -506,12 +518,36 @@ public class UIManager : Component
     }
 
     /// <summary>The double-coins button: a rewarded advertisement, then the level pays a second time.</summary>
-    public void OnClickX2Coin()
+    public void OnClickX2Coin() => Advertising.ShowRewardedOrSayWhy(AdsConstant.PLACEMENT_REWARDED_FREE_COIN, _onDoubleCoinsWatched, null);
+
+    // The same count-up as X2Coin's, stepped by the update rather than by a new routine.
+    private int _countUpGot;
+    private int _countUpNext = -1;
+    private int _countUpFrame;
+
+    private void OnDoubleCoinsWatched()
     {
-        Advertising.ShowRewardedOrSayWhy(AdsConstant.PLACEMENT_REWARDED_FREE_COIN, () => StartRoutine(X2Coin()), null);
+        var got = PayDoubleCoins();
+        _countUpGot = got;
+        _countUpFrame = Time.FrameCount;
+        _countUpNext = 0;
+        StepDoubleCountUp();
     }
 
-    public IEnumerator X2Coin()
+    private void StepDoubleCountUp()
+    {
+        var i = _countUpNext;
+        if (i < _countUpGot)
+        {
+            if (coinResultValue is not null) coinResultValue.Text = NumberText.Get(_countUpGot + i);
+            _countUpNext = i + 1;
+            return;
+        }
+        if (coinResultValue is not null) coinResultValue.Text = NumberText.Get(2 * _countUpGot);
+        _countUpNext = -1;
+    }
+
+    private int PayDoubleCoins()
     {
         _doubled = true;
         if (x2Coin is not null) x2Coin.Interactable = false;
@@ -522,6 +558,12 @@ public class UIManager : Component
             data.coin = Saturating.Add(data.coin, got);
             data.Save();
         }
+        return got;
+    }
+
+    public IEnumerator X2Coin()
+    {
+        var got = PayDoubleCoins();
         for (var i = 0; i < got; i++)
         {
             if (coinResultValue is not null) coinResultValue.Text = NumberText.Get(got + i);
@@ -594,6 +636,7 @@ public class UIManager : Component
                 timerText.Text = NumberText.Get(Math.Max(0, shown));
             }
         }
+        if (_countUpNext >= 0 && Time.FrameCount != _countUpFrame) StepDoubleCountUp();
         ShowCoins();
     }
 

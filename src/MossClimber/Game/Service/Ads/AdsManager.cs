@@ -161,6 +161,9 @@ public class AdsManager : Component
         action?.Invoke();
     }
 
+    // A refused advertisement button in a level says so with a toast made now.
+    protected override void OnCreate() => Toast.Prepare(NO_AD_READY);
+
     protected override void OnEnable() => Subscribe();
 
     protected override void OnDisable() => Unsubscribe();

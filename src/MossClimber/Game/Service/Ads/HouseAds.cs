@@ -165,20 +165,36 @@ public class HouseAds : Component, IAdService
         Log.Info(BeginMessage(what, placement));
     }
 
-    // A death or a pickup can bring a card up in play: its log line is made once per kind and placement.
-    private static HouseAdShowing _messageWhat;
-    private static string? _messagePlacement;
-    private static string? _message;
+    // A death or a pickup can bring a card up in play, one placement after another: each log
+    // line is made once per kind and placement, the game's own placements before any play.
+    private static readonly Dictionary<(HouseAdShowing What, string Placement), string> Messages = MakeMessages();
+
+    private static Dictionary<(HouseAdShowing What, string Placement), string> MakeMessages()
+    {
+        string[] interstitials =
+        {
+            AdsConstant.PLACEMENT_INTERSTITAL_MAIN_MENU, AdsConstant.PLACEMENT_INTERSTITAL_SETTINGS, AdsConstant.PLACEMENT_INTERSTITAL_PRE_MATCH,
+            AdsConstant.PLACEMENT_INTERSTITAL_POST_MATCH, AdsConstant.PLACEMENT_INTERSTITAL_DIE,
+        };
+        string[] rewarded =
+        {
+            AdsConstant.PLACEMENT_REWARDED_FREE_COIN, AdsConstant.PLACEMENT_DOUBLE_REWARD, AdsConstant.PLACEMENT_REWARDED_REVIVE,
+            AdsConstant.PLACEMENT_REWARDED_POWERUP, AdsConstant.PLACEMENT_REWARDED_NEC,
+        };
+        var messages = new Dictionary<(HouseAdShowing, string), string>(interstitials.Length + rewarded.Length + 8);
+        foreach (var p in interstitials) messages[(HouseAdShowing.Interstitial, p)] = Message(HouseAdShowing.Interstitial, p);
+        foreach (var p in rewarded) messages[(HouseAdShowing.Rewarded, p)] = Message(HouseAdShowing.Rewarded, p);
+        return messages;
+    }
+
+    private static string Message(HouseAdShowing what, string placement) => "House advertisement: " + what + " at " + placement;
 
     private static string BeginMessage(HouseAdShowing what, string placement)
     {
-        if (_message is null || what != _messageWhat || !string.Equals(placement, _messagePlacement, StringComparison.Ordinal))
-        {
-            _message = "House advertisement: " + what + " at " + placement;
-            _messageWhat = what;
-            _messagePlacement = placement;
-        }
-        return _message;
+        if (Messages.TryGetValue((what, placement), out var message)) return message;
+        message = Message(what, placement);
+        Messages[(what, placement)] = message;
+        return message;
     }
 
     private void End()
