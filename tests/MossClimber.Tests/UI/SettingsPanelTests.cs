@@ -34,8 +34,10 @@ public sealed class SettingsPanelTests : IDisposable
     }
 
     /// <summary>Reads the settings back from the file, as after a restart.</summary>
+    /// <summary>The game ends (its shutdown waits for the settings writer, as here) and starts again.</summary>
     private static void Restart()
     {
+        Settings.Flush();
         Settings.Reset();
         Settings.Load();
     }
@@ -67,7 +69,7 @@ public sealed class SettingsPanelTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Changes))]
-    public void Each_control_changes_its_setting_and_it_is_saved_at_once(string control, Func<object> read, object expected)
+    public void Each_control_changes_its_setting_and_it_is_saved_for_the_next_start(string control, Func<object> read, object expected)
     {
         var (_, panel) = Open();
         switch (control)

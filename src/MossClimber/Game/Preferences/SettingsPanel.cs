@@ -63,7 +63,7 @@ public sealed class SettingsPanel : Component
         var on = !Display.IsFullScreen;
         Display.SetFullScreen(on);
         GameSettings.FullScreen = on;
-        Settings.Save();
+        Settings.SaveInBackground();
         Refresh();
     }
 
@@ -75,7 +75,7 @@ public sealed class SettingsPanel : Component
             OnScreenButtonsMode.Always => OnScreenButtonsMode.Never,
             _ => OnScreenButtonsMode.Auto,
         };
-        Settings.Save();
+        Settings.SaveInBackground();
         Refresh();
     }
 
@@ -153,7 +153,8 @@ public sealed class SettingsPanel : Component
             music.Changed += v =>
             {
                 GameSettings.MusicVolume = v;
-                Settings.Save();
+                // A held arrow steps the slider every few frames: each step queues, the newest is written.
+                Settings.SaveInBackground();
                 GameSettings.ApplyVolumes();
             };
         }
@@ -162,7 +163,7 @@ public sealed class SettingsPanel : Component
             effects.Changed += v =>
             {
                 GameSettings.EffectsVolume = v;
-                Settings.Save();
+                Settings.SaveInBackground();
                 GameSettings.ApplyVolumes();
             };
         }
