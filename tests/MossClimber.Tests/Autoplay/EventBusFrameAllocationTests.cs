@@ -30,20 +30,15 @@ public sealed class EventBusFrameAllocationTests : IDisposable
 
     private const int ATTEMPTS = 5;
 
-    private readonly IGameEventManager? _bus = Locator<IGameEventManager>.Instance;
-    private readonly AnalyticManager? _analytic = Locator<AnalyticManager>.Instance;
-    private readonly AdsManager? _ads = Locator<AdsManager>.Instance;
-    private readonly IAdsRemovedFlag? _adsRemoved = Locator<IAdsRemovedFlag>.Instance;
+    private readonly BootServicesAside _services = new();
     private readonly LevelWorkspace _workspace = new();
     private static readonly int[] AllEvents = Array.Empty<int>();
     private readonly OnEvent _countEvent;
     private int _eventsTracked;
     private int _lastEvent;
 
-    // The events go to the game's own files, not to a sink another test plugged in.
     public EventBusFrameAllocationTests()
     {
-        AnalyticsService.Reset();
         _countEvent = (id, _) =>
         {
             _eventsTracked++;
@@ -53,11 +48,7 @@ public sealed class EventBusFrameAllocationTests : IDisposable
 
     public void Dispose()
     {
-        AnalyticsService.Reset();
-        Locator<IGameEventManager>.Set(_bus);
-        Locator<AnalyticManager>.Set(_analytic);
-        Locator<AdsManager>.Set(_ads);
-        Locator<IAdsRemovedFlag>.Set(_adsRemoved);
+        _services.Dispose();
         _workspace.Dispose();
     }
 

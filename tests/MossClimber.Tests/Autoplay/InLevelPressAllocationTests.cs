@@ -39,26 +39,18 @@ public sealed class InLevelPressAllocationTests : IDisposable
     /// <summary>Frames read after a press has done what it does.</summary>
     private const int AFTER = 60;
 
-    private readonly IGameEventManager? _bus = Locator<IGameEventManager>.Instance;
-    private readonly AnalyticManager? _analytic = Locator<AnalyticManager>.Instance;
-    private readonly AdsManager? _ads = Locator<AdsManager>.Instance;
-    private readonly IAdsRemovedFlag? _adsRemoved = Locator<IAdsRemovedFlag>.Instance;
+    private readonly BootServicesAside _services = new();
     private readonly LevelWorkspace _workspace = new();
     private readonly ITestOutputHelper _output;
 
     public InLevelPressAllocationTests(ITestOutputHelper output)
     {
         _output = output;
-        AnalyticsService.Reset();
     }
 
     public void Dispose()
     {
-        AnalyticsService.Reset();
-        Locator<IGameEventManager>.Set(_bus);
-        Locator<AnalyticManager>.Set(_analytic);
-        Locator<AdsManager>.Set(_ads);
-        Locator<IAdsRemovedFlag>.Set(_adsRemoved);
+        _services.Dispose();
         _workspace.Dispose();
     }
 
