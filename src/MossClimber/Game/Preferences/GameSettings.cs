@@ -152,7 +152,8 @@ public static class GameSettings
     {
         InputDevices.Actions.ResetToDefaults();
         foreach (var name in Remappable) Settings.DeleteKey(SettingKeys.BINDING_PREFIX + name);
-        Settings.Save();
+        // From the settings thread, as every save the settings panel makes (it opens in play too).
+        Settings.SaveInBackground();
     }
 
     /// <summary>What the panel shows for an action: its first key and its first controller button.</summary>
@@ -209,7 +210,7 @@ public static class GameSettings
     private static void Save(InputAction action)
     {
         Settings.SetString(SettingKeys.BINDING_PREFIX + action.Name, FormatBinding(action));
-        Settings.Save();
+        Settings.SaveInBackground();
     }
 
     // The sliders' texts, made once: a slider shows or moves in the pause menu, in play.
