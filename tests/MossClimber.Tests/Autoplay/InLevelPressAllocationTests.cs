@@ -302,9 +302,11 @@ public sealed class InLevelPressAllocationTests : IDisposable
         }
 
         /// <summary>The mouse onto the button, down, up: the press is the release over it.</summary>
-        public void Click(SceneObject button)
+        public void Click(SceneObject button) => PressPointer(Centre(button));
+
+        /// <summary>The pointer onto a screen point, down a frame, up: what a click or a tap is.</summary>
+        private void PressPointer(Vector2 at)
         {
-            var at = Centre(button);
             _keys.SetPointer(at, false);
             Step();
             _keys.SetPointer(at, true);
@@ -342,16 +344,7 @@ public sealed class InLevelPressAllocationTests : IDisposable
         }
 
         /// <summary>A tap on something of the level, where the camera shows it.</summary>
-        public void TapInTheWorld(Vector2 world)
-        {
-            var at = Camera.Main!.WorldToScreen(world);
-            _keys.SetPointer(at, false);
-            Step();
-            _keys.SetPointer(at, true);
-            Step();
-            _keys.SetPointer(at, false);
-            Step();
-        }
+        public void TapInTheWorld(Vector2 world) => PressPointer(Camera.Main!.WorldToScreen(world));
 
         public SceneObject PauseBoard(string button) => Board(Ui.pausePanel!, button);
 

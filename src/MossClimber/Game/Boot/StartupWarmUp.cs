@@ -12,16 +12,13 @@ namespace Brambleway.Boot;
 /// </summary>
 public static class StartupWarmUp
 {
-    /// <summary>Starts both; <paramref name="loadArt"/> reads the game's art. Returns the two tasks (they never fail).</summary>
-    public static Task[] Begin(Action loadArt)
+    /// <summary>Starts both; <paramref name="loadArt"/> reads the game's art. Nothing waits for them: the boot asks for what it needs.</summary>
+    public static void Begin(Action loadArt)
     {
         ArgumentNullException.ThrowIfNull(loadArt);
         var configuration = Path.Combine(AppInfo.StreamingAssetsPath, LoadGameDataJob.MANIFEST_FILE_NAME);
-        return new[]
-        {
-            Task.Run(() => Quietly(loadArt)),
-            Task.Run(() => Quietly(() => GameData.WarmUpParser(File.ReadAllText(configuration)))),
-        };
+        Task.Run(() => Quietly(loadArt));
+        Task.Run(() => Quietly(() => GameData.WarmUpParser(File.ReadAllText(configuration))));
     }
 
     // A warm-up that fails costs nothing but time: the boot does the same work again and reports

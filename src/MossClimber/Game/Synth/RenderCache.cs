@@ -94,25 +94,25 @@ public sealed class RenderCache
         return true;
     }
 
-    public void Store(string key, float[] samples) => Store(key, samples, samples.Length);
+    public bool Store(string key, float[] samples) => Store(key, samples, samples.Length);
 
-    /// <summary>Stores the first <paramref name="count"/> samples of <paramref name="samples"/> (a render's scratch array) as 16-bit.</summary>
-    public void Store(string key, float[] samples, int count) =>
+    /// <summary>Stores the first <paramref name="count"/> samples of <paramref name="samples"/> (a render's scratch array) as 16-bit; false when nothing was written (logged).</summary>
+    public bool Store(string key, float[] samples, int count) =>
         Write(key, count, (chunk, start, n) =>
         {
             for (var i = 0; i < n; i++) BinaryPrimitives.WriteInt16LittleEndian(chunk.AsSpan(i * 2), AudioClip.ToPcm16(samples[start + i]));
         });
 
-    public void Store(string key, short[] samples) =>
+    public bool Store(string key, short[] samples) =>
         Write(key, samples.Length, (chunk, start, n) =>
         {
             for (var i = 0; i < n; i++) BinaryPrimitives.WriteInt16LittleEndian(chunk.AsSpan(i * 2), samples[start + i]);
         });
 
     /// <summary>Writes the header, then the samples in pieces that <paramref name="fill"/> puts as bytes into the chunk (chunk, first sample, count).</summary>
-    private void Write(string key, int count, Action<byte[], int, int> fill)
+    private bool Write(string key, int count, Action<byte[], int, int> fill)
     {
-        if (count <= 0) return;
+        if (count <= 0) return false;
         var path = PathFor(key);
         try
         {
@@ -131,11 +131,13 @@ public sealed class RenderCache
                     stream.Write(chunk, 0, n * 2);
                 }
             });
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The cache only saves time; a full or read-only disk just means rendering again next time.
             Log.Warning($"Sound cache {path} not written: {e.Message}");
+            return false;
         }
     }
 

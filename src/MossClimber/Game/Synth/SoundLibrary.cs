@@ -157,9 +157,7 @@ public sealed class SoundLibrary
             var count = Render(text, Shown(folder, files[i]), music, ref scratch, errors[i], out var clean);
             // Once safely in the cache it plays from there when first wanted, as in every later
             // start; kept in memory only when the cache could not take it.
-            if (clean) cache.Store(keys[i]!, scratch, count);
-            var stored = cache.SampleCount(keys[i]!);
-            if (clean && stored == count && stored > 0) cachedCounts[i] = stored;
+            if (clean && cache.Store(keys[i]!, scratch, count)) cachedCounts[i] = count;
             else rendered[i] = ToPcm16(scratch.AsSpan(0, count));
             if (music) scratches.Add(scratch);
         });

@@ -561,15 +561,11 @@ public class UIManager : Component
         return got;
     }
 
+    /// <summary>The double-coins payment and count-up as a routine: it ends with the count the update steps.</summary>
     public IEnumerator X2Coin()
     {
-        var got = PayDoubleCoins();
-        for (var i = 0; i < got; i++)
-        {
-            if (coinResultValue is not null) coinResultValue.Text = NumberText.Get(got + i);
-            yield return null;
-        }
-        if (coinResultValue is not null) coinResultValue.Text = NumberText.Get(2 * got);
+        OnDoubleCoinsWatched();
+        while (_countUpNext >= 0) yield return null;
     }
 
     public IEnumerator PlayLevelClearEffect()

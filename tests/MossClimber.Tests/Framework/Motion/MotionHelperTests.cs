@@ -11,22 +11,10 @@ namespace MossClimber.Tests.Framework.Motion;
 
 public class MotionHelperTests
 {
-    private sealed class Host : Component
-    {
-    }
-
-    private static (HeadlessHost Host, Host Runner) NewWorld()
-    {
-        var host = new HeadlessHost(seed: 1);
-        var runner = new SceneObject("Runner").AddComponent<Host>();
-        host.Step();
-        return (host, runner);
-    }
-
     [Fact]
     public void MoveObject_takes_thirty_frames_for_half_a_second_and_enables_the_collider_one_frame_later()
     {
-        var (host, runner) = NewWorld();
+        var (host, runner) = MotionWorld.New();
         var item = new SceneObject("Item");
         var collider = item.AddComponent(new BoxCollider { Size = Vector2.One, IsTrigger = true });
         collider.Enabled = false;
@@ -55,7 +43,7 @@ public class MotionHelperTests
     [Fact]
     public void BounceObject_goes_out_and_ends_exactly_where_it_started()
     {
-        var (host, runner) = NewWorld();
+        var (host, runner) = MotionWorld.New();
         var block = new SceneObject("Block");
         var start = new Vector2(3f, 4f);
         var top = new Vector2(3f, 4.5f);
@@ -81,7 +69,7 @@ public class MotionHelperTests
     [Fact]
     public void Flicker_shows_the_flicker_colour_twice_and_ends_on_the_initial_colour()
     {
-        var (host, runner) = NewWorld();
+        var (host, runner) = MotionWorld.New();
         var renderer = new SceneObject("Sprite").AddComponent<SpriteRenderer>();
         var initial = Color.FromBytes(10, 200, 30, 255);
         var flash = Color.FromBytes(255, 20, 20, 255);
@@ -148,7 +136,7 @@ public class MotionHelperTests
     [InlineData(true, 1.5f)]
     public void Self_destroying_effects_go_after_their_lifetime(bool particleLife, float lifetime)
     {
-        var (host, _) = NewWorld();
+        var (host, _) = MotionWorld.New();
         var effect = new SceneObject("Effect");
         if (particleLife) effect.AddComponent(new ParticleLIfe { timeLife = lifetime });
         else effect.AddComponent<AutoDestroy>();
@@ -162,7 +150,7 @@ public class MotionHelperTests
     [Fact]
     public void AutoRotate_and_RotateUI_turn_at_their_rate()
     {
-        var (host, _) = NewWorld();
+        var (host, _) = MotionWorld.New();
         var wheel = new SceneObject("Wheel");
         wheel.AddComponent(new AutoRotate { RotationSpeed = new Vector3(0f, 0f, 90f) });
         var light = new SceneObject("Light");
@@ -177,7 +165,7 @@ public class MotionHelperTests
     [Fact]
     public void AnimEnter_ends_once_the_enter_state_has_played_through()
     {
-        var (host, runner) = NewWorld();
+        var (host, runner) = MotionWorld.New();
         var controller = new AnimatorController("Panel");
         controller.AddTrigger(AnimatorExtension.ENTER);
         var layer = controller.AddLayer("Base");
@@ -209,7 +197,7 @@ public class MotionHelperTests
     [Fact]
     public void WaitStateFinish_ends_when_the_animator_is_destroyed()
     {
-        var (host, runner) = NewWorld();
+        var (host, runner) = MotionWorld.New();
         var animator = AnimatorWithParameters(reset: false);
         host.Step();
         var handle = runner.StartRoutine(AnimatorExtension.WaitStateFinish(animator, "never"));

@@ -13,18 +13,6 @@ namespace MossClimber.Tests.Framework.Motion;
 /// </summary>
 public class TimedStepTests
 {
-    private sealed class Host : Component
-    {
-    }
-
-    private static (HeadlessHost Host, Host Runner) NewWorld()
-    {
-        var host = new HeadlessHost(seed: 1);
-        var runner = new SceneObject("Runner").AddComponent<Host>();
-        host.Step();
-        return (host, runner);
-    }
-
     public static TheoryData<bool, float> Moves => new()
     {
         // bounce, seconds
@@ -39,7 +27,7 @@ public class TimedStepTests
     [MemberData(nameof(Moves))]
     public void A_timed_move_steps_frame_for_frame_as_the_routine_and_switches_the_collider_on_as_late(bool bounce, float seconds)
     {
-        var (host, runner) = NewWorld();
+        var (host, runner) = MotionWorld.New();
         var start = new Vector2(1f, 2f);
         var end = new Vector2(1f, 4f);
         var byRoutine = new SceneObject("ByRoutine");
@@ -70,7 +58,7 @@ public class TimedStepTests
     [Fact]
     public void A_timed_move_that_releases_sends_the_object_back_to_its_pool_at_its_time()
     {
-        var (host, runner) = NewWorld();
+        var (host, runner) = MotionWorld.New();
         var template = new Template("flyer", () => new SceneObject("flyer"));
         ObjectPool.Prewarm(template, 1);
         var flyer = ObjectPool.Spawn(template, Vector2.Zero);
@@ -95,7 +83,7 @@ public class TimedStepTests
     [MemberData(nameof(Flickers))]
     public void A_flicker_alternates_once_per_interval_and_ends_on_its_end_colour_with_one_call(float interval, int changes)
     {
-        var (host, runner) = NewWorld();
+        var (host, runner) = MotionWorld.New();
         var renderer = new SceneObject("Picture").AddComponent(new SpriteRenderer());
         var first = Color.FromBytes(255, 0, 0, 255);
         var second = Color.FromBytes(0, 0, 255, 255);
@@ -121,7 +109,7 @@ public class TimedStepTests
     [Fact]
     public void A_stopped_flicker_keeps_its_colour_and_never_calls_its_end()
     {
-        var (host, runner) = NewWorld();
+        var (host, runner) = MotionWorld.New();
         var renderer = new SceneObject("Picture").AddComponent(new SpriteRenderer());
         var ended = 0;
         var flicker = new ColorFlicker();

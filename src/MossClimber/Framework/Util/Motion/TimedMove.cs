@@ -24,6 +24,7 @@ public sealed class TimedMove
     private bool _returning;
     private bool _enableCollider;
     private float _releaseAfter;
+    private float _moveStartedAt;
     private SceneObject? _releasing;
 
     public TimedMove()
@@ -63,8 +64,6 @@ public sealed class TimedMove
         _moveStartedAt = Time.TimeSinceStart;
         Step();
     }
-
-    private float _moveStartedAt;
 
     /// <summary>Ends a running move where it stands; an object waiting to go back to its pool goes now.</summary>
     public void Finish()
